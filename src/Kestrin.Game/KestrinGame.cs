@@ -1,0 +1,17 @@
+using Kestrin.Engine;
+
+namespace Kestrin.Game;
+
+/// <summary>The composition root of the game: registers every layout and scene with a runtime and names the
+/// scene the game starts in.</summary>
+public static class KestrinGame
+{
+    /// <summary>The scene a plain launch opens.</summary>
+    public const string StartScene = "BoardShowcase";
+
+    /// <summary>Registers the game's layouts and scenes.</summary>
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+    }
+}
