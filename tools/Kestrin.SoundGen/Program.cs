@@ -1,0 +1,21 @@
+using Kestrin.SoundGen;
+
+// Synthesises every sound of the game into assets/Sounds (or the folder given as the only argument).
+var outDir = args.Length > 0 ? args[0] : Path.Combine(FindRepositoryRoot(), "assets", "Sounds");
+Directory.CreateDirectory(outDir);
+foreach (var (name, sound) in Effects.All().Concat(Music.All()))
+{
+    var path = Path.Combine(outDir, name + ".wav");
+    WavWriter.Write(path, sound.Data, sound.Rate);
+    Console.WriteLine($"{name,-28} {sound.Seconds,6:0.00} s  {new FileInfo(path).Length / 1024,6} KiB");
+}
+return 0;
+
+static string FindRepositoryRoot()
+{
+    for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir is not null; dir = dir.Parent)
+        if (File.Exists(Path.Combine(dir.FullName, "Kestrin.sln"))) return dir.FullName;
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        if (File.Exists(Path.Combine(dir.FullName, "Kestrin.sln"))) return dir.FullName;
+    throw new DirectoryNotFoundException("run inside the repository or pass the output folder");
+}
