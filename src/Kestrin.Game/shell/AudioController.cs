@@ -1,4 +1,5 @@
 using Kestrin.Engine;
+using Kestrin.Game.Profile;
 
 namespace Kestrin.Game.Shell;
 
@@ -12,6 +13,7 @@ public class AudioController : Component
     public AudioSource[] soundObjects = Array.Empty<AudioSource>();
     public AudioSource background = null!;
     public Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    public UserPreferences? userPreferences;
 
     /// <summary>The running controller, created on the persistent "Utilities" holder on first use.</summary>
     public static AudioController instance
@@ -19,18 +21,9 @@ public class AudioController : Component
         get
         {
             if (cached.IsAlive() && cached!.gameObject.Runtime == Runtime.Current) return cached;
-            cached = GameObject.FindObjectOfType<AudioController>(true) ?? UtilitiesHolder().AddComponent<AudioController>();
+            cached = GameObject.FindObjectOfType<AudioController>(true) ?? Globals.UtilitiesHolder().AddComponent<AudioController>();
             return cached;
         }
-    }
-
-    private static GameObject UtilitiesHolder()
-    {
-        foreach (var root in Runtime.Current.Roots)
-            if (root.name == "Utilities" && !root.IsDestroyed && !root.IsDestroyPending) return root;
-        var holder = new GameObject("Utilities");
-        GameObject.DontDestroyOnLoad(holder);
-        return holder;
     }
 
     protected override void Awake()
@@ -48,7 +41,7 @@ public class AudioController : Component
         }
         background = new GameObject("background", gameObject).AddComponent<AudioSource>();
         background.loop = true;
-        TakePreferences();
+        userPreferences = UserPreferences.instance;
     }
 
     protected override void OnDestroy()
@@ -158,11 +151,9 @@ public class AudioController : Component
 
     // ---- settings ----
 
-    private void TakePreferences() { }
+    private bool HasPreferences() => userPreferences.IsAlive();
 
-    private bool HasPreferences() => true;
+    private bool SoundOn() => HasPreferences() && userPreferences!.playerData.sound;
 
-    private bool SoundOn() => true;
-
-    private bool MusicOn() => true;
+    private bool MusicOn() => HasPreferences() && userPreferences!.playerData.music;
 }

@@ -1,0 +1,251 @@
+using Raylib_cs;
+
+namespace Kestrin.Engine.Raylib;
+
+using static Raylib_cs.Raylib;
+
+/// <summary>Plays sources through raylib: effects as sounds (each source plays its own alias of the clip's
+/// sound, so copies overlap), looping clips from files as music streams fed every frame. Without a sound
+/// device it stays silent, says so once, and keeps time like the headless backend.</summary>
+public sealed unsafe class RaylibAudioBackend : IAudioBackend
+{
+    private sealed class Voice
+    {
+        public readonly AudioSource Source;
+        public Voice(AudioSource source) => Source = source;
+        public AudioClip? SoundClip;
+        public Sound Alias;
+        public AudioClip? MusicClip;
+        public Music Music;
+        public bool UsesMusic, Playing, Looping;
+        public float Time;
+    }
+
+    private readonly HeadlessAudioBackend timing = new();
+    private readonly Dictionary<AudioSource, Voice> voices = new();
+    private readonly List<Voice> active = new();
+    private readonly List<AudioClip> prepared = new();
+    private bool closed;
+
+    /// <summary>True when a sound device is open and the backend makes sound.</summary>
+    public bool HasDevice { get; private set; }
+
+    /// <summary>Opens the default sound device; needs no window.</summary>
+    public RaylibAudioBackend()
+    {
+        try
+        {
+            InitAudioDevice();
+            HasDevice = IsAudioDeviceReady();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            HasDevice = false;
+        }
+        if (!HasDevice) EngineLog.Write("audio: no sound device, the game runs silent");
+    }
+
+    public void Prepare(AudioClip clip)
+    {
+        // long clips are music: they stream from their file and need no sound in memory
+        if (HasDevice && clip.BackendData is null && (clip.File is null || clip.length < 10f)) ClipSound(clip);
+    }
+
+    private Sound? ClipSound(AudioClip clip)
+    {
+        if (clip.BackendData is Sound s) return s;
+        if (clip.samples == 0) return null;
+        var data = clip.Data;
+        var pcm = new short[data.Length];
+        for (var i = 0; i < data.Length; i++) pcm[i] = (short)Math.Clamp(MathF.Round(data[i] * 32767f), -32768, 32767);
+        Sound sound;
+        fixed (short* p = pcm)
+        {
+            var wave = new Wave { SampleCount = (uint)clip.samples, SampleRate = (uint)clip.frequency, SampleSize = 16, Channels = (uint)clip.channels, Data = p };
+            sound = LoadSoundFromWave(wave); // copies the samples into the device's format
+        }
+        if (!IsSoundValid(sound)) return null;
+        clip.BackendData = sound;
+        prepared.Add(clip);
+        return sound;
+    }
+
+    private Voice VoiceOf(AudioSource source)
+    {
+        if (!voices.TryGetValue(source, out var v)) voices[source] = v = new Voice(source);
+        return v;
+    }
+
+    public void Play(AudioSource source)
+    {
+        var clip = source.clip;
+        if (clip is null) return;
+        if (!HasDevice) { timing.Play(source); return; }
+        var v = VoiceOf(source);
+        Halt(v);
+        v.Time = 0;
+        v.Looping = source.loop;
+        v.UsesMusic = source.loop && clip.File is not null && OpenMusic(v, clip);
+        if (!v.UsesMusic)
+        {
+            if (!OpenAlias(v, clip)) { timing.Play(source); return; }
+            ApplyTo(v);
+            PlaySound(v.Alias);
+        }
+        else
+        {
+            ApplyTo(v);
+            PlayMusicStream(v.Music);
+        }
+        timing.Stop(source);
+        v.Playing = true;
+        if (!active.Contains(v)) active.Add(v);
+    }
+
+    private bool OpenMusic(Voice v, AudioClip clip)
+    {
+        if (v.MusicClip == clip) return true;
+        CloseMusic(v);
+        var music = LoadMusicStream(clip.File!);
+        if (!IsMusicValid(music)) return false;
+        v.Music = music;
+        v.MusicClip = clip;
+        return true;
+    }
+
+    private bool OpenAlias(Voice v, AudioClip clip)
+    {
+        if (v.SoundClip == clip) return true;
+        CloseAlias(v);
+        if (ClipSound(clip) is not Sound sound) return false;
+        v.Alias = LoadSoundAlias(sound);
+        v.SoundClip = clip;
+        return true;
+    }
+
+    private void ApplyTo(Voice v)
+    {
+        var s = v.Source;
+        // a zero pitch would stall the resampler; the headless backend treats it as standing still too
+        var pitch = Math.Max(MathF.Abs(s.pitch), 0.01f);
+        if (v.UsesMusic)
+        {
+            v.Music.Looping = s.loop;
+            SetMusicVolume(v.Music, s.EffectiveVolume);
+            SetMusicPitch(v.Music, pitch);
+        }
+        else if (v.SoundClip is not null)
+        {
+            SetSoundVolume(v.Alias, s.EffectiveVolume);
+            SetSoundPitch(v.Alias, pitch);
+        }
+        v.Looping = s.loop;
+    }
+
+    private static void Halt(Voice v)
+    {
+        if (v.MusicClip is not null) StopMusicStream(v.Music);
+        if (v.SoundClip is not null) StopSound(v.Alias);
+        v.Playing = false;
+    }
+
+    public void Stop(AudioSource source)
+    {
+        timing.Stop(source);
+        if (voices.TryGetValue(source, out var v)) { Halt(v); active.Remove(v); }
+    }
+
+    public void Apply(AudioSource source)
+    {
+        if (voices.TryGetValue(source, out var v) && v.Playing) ApplyTo(v);
+    }
+
+    public bool IsPlaying(AudioSource source)
+    {
+        if (timing.IsPlaying(source)) return true;
+        return voices.TryGetValue(source, out var v) && v.Playing;
+    }
+
+    public float GetTime(AudioSource source)
+    {
+        if (timing.IsPlaying(source)) return timing.GetTime(source);
+        if (!voices.TryGetValue(source, out var v) || !v.Playing) return 0f;
+        return v.UsesMusic ? GetMusicTimePlayed(v.Music) : v.Time;
+    }
+
+    public void Release(AudioSource source)
+    {
+        timing.Release(source);
+        if (!voices.Remove(source, out var v)) return;
+        active.Remove(v);
+        if (closed) return;
+        Halt(v);
+        CloseAlias(v);
+        CloseMusic(v);
+    }
+
+    private static void CloseAlias(Voice v)
+    {
+        if (v.SoundClip is null) return;
+        UnloadSoundAlias(v.Alias);
+        v.SoundClip = null;
+    }
+
+    private static void CloseMusic(Voice v)
+    {
+        if (v.MusicClip is null) return;
+        UnloadMusicStream(v.Music);
+        v.MusicClip = null;
+    }
+
+    public void Update(float unscaledDt)
+    {
+        timing.Update(unscaledDt);
+        for (var i = active.Count - 1; i >= 0; i--)
+        {
+            var v = active[i];
+            if (v.UsesMusic)
+            {
+                UpdateMusicStream(v.Music);
+                if (!IsMusicStreamPlaying(v.Music)) { v.Playing = false; active.RemoveAt(i); }
+                continue;
+            }
+            var length = v.SoundClip?.length ?? 0f;
+            v.Time += unscaledDt * MathF.Abs(v.Source.pitch);
+            if (IsSoundPlaying(v.Alias))
+            {
+                if (v.Time > length) v.Time = length;
+                continue;
+            }
+            if (v.Looping && length > 0)
+            {
+                // a sound has no loop of its own: start it again where it ended
+                v.Time %= length;
+                PlaySound(v.Alias);
+                continue;
+            }
+            v.Playing = false;
+            active.RemoveAt(i);
+        }
+    }
+
+    public void Shutdown()
+    {
+        if (closed) return;
+        closed = true;
+        timing.Shutdown();
+        if (!HasDevice) return;
+        foreach (var v in voices.Values)
+        {
+            Halt(v);
+            CloseAlias(v);
+            CloseMusic(v);
+        }
+        voices.Clear();
+        active.Clear();
+        foreach (var clip in prepared)
+            if (clip.BackendData is Sound s) { UnloadSound(s); clip.BackendData = null; }
+        prepared.Clear();
+        CloseAudioDevice();
+    }
+}
