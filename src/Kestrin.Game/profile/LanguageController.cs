@@ -1,0 +1,161 @@
+using Kestrin.Engine;
+using Kestrin.Game.Shell;
+
+namespace Kestrin.Game.Profile;
+
+/// <summary>The run's game language and its translation table. The first copy started wins; later copies stay
+/// idle and answer from the running one.</summary>
+public class LanguageController : Component
+{
+    public const string LANGUAGE_DIRECTIORY = "Languages/";
+    public const string LANGUAGE_FILE_PREFIX = "Strings_";
+    public const string LANGUAGE_KEY = "text";
+
+    /// <summary>Name of the persistent holder created when nothing has started a controller yet.</summary>
+    public const string HolderName = "LanguageController";
+
+    private static LanguageController? running;
+
+    public DeviceLanguage gameLanguage = DeviceLanguage.English;
+    public string gameLanguageString = "English";
+    public IniFile? languageFile;
+
+    /// <summary>The game language of this run.</summary>
+    public DeviceLanguage SystemLanguage => Active.gameLanguage;
+
+    /// <summary>Its name, as used in resource names.</summary>
+    public string GameLanguageString => Active.gameLanguageString;
+
+    /// <summary>The running controller; the first access creates one on its own holder, kept across scenes.</summary>
+    public static LanguageController instance
+    {
+        get
+        {
+            if (IsRunningHere(running)) return running!;
+            var holder = new GameObject(HolderName);
+            GameObject.DontDestroyOnLoad(holder);
+            var created = holder.AddComponent<LanguageController>();
+            // inside a scene or layout build the creation step waits for the build's end; the language cannot
+            if (!IsRunningHere(running)) created.Claim();
+            return running!;
+        }
+    }
+
+    private LanguageController Active => ReferenceEquals(running, this) || !IsRunningHere(running) ? this : running!;
+
+    private static bool IsRunningHere(LanguageController? c) =>
+        c is not null && !c.IsDestroyed && Runtime.HasCurrent && c.gameObject.Runtime == Runtime.Current;
+
+    private bool started;
+
+    protected override void Awake()
+    {
+        if (started || (IsRunningHere(running) && !ReferenceEquals(running, this))) return;
+        Claim();
+    }
+
+    private void Claim()
+    {
+        // claimed before the profile is touched: the profile's own start-up reaches back for this controller
+        running = this;
+        started = true;
+        StartLanguage();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(running, this)) running = null;
+    }
+
+    private void StartLanguage()
+    {
+        gameLanguage = GameLanguage.GetSystemLanguageForDevice();
+        gameLanguageString = GameLanguage.NameOf(gameLanguage);
+
+        var preferences = UserPreferences.instance;
+        preferences.playerData.systemLanguage = gameLanguage;
+        preferences.Save();
+
+        DebugUtil.Log("Język w którym wyświetlamy teksty: " + gameLanguageString);
+        languageFile = null;
+        languageFile = IniFile.Parse(gameObject.Runtime.Resources.LoadText(LANGUAGE_DIRECTIORY + LANGUAGE_FILE_PREFIX + gameLanguageString));
+    }
+
+    /// <summary>The value of "text" in the key's section; "" when it is missing.</summary>
+    public string GetString(string sectionName)
+    {
+        try
+        {
+            return Lookup(sectionName);
+        }
+        catch (Exception)
+        {
+            DebugUtil.Log("Error occurred while geting localized string");
+            return "";
+        }
+    }
+
+    /// <summary>The translation with every "#" turned into a line break.</summary>
+    public string GetStringWithNewLines(string sectionName)
+    {
+        try
+        {
+            return Lookup(sectionName).Replace("#", "\n");
+        }
+        catch (Exception)
+        {
+            DebugUtil.Log("Error occurred while geting localized string with new line characters");
+            return "";
+        }
+    }
+
+    /// <summary>The translation with every "^" turned into a blank.</summary>
+    public string GetStringWithSpaces(string sectionName)
+    {
+        try
+        {
+            return Lookup(sectionName).Replace("^", " ");
+        }
+        catch (Exception)
+        {
+            DebugUtil.Log("Error occurred while geting localized string with space characters");
+            return "";
+        }
+    }
+
+    /// <summary>The translation with line breaks for "#" and then blanks for "^".</summary>
+    public string GetStringWithNewLinesAndSpaces(string sectionName)
+    {
+        try
+        {
+            return Lookup(sectionName).Replace("#", "\n").Replace("^", " ");
+        }
+        catch (Exception)
+        {
+            DebugUtil.Log("Error occurred while geting localized string with new line and space characters");
+            return "";
+        }
+    }
+
+    /// <summary>The translation with every "&lt;br&gt;" turned into a line break (rich texts).</summary>
+    public string GetRichString(string sectionName)
+    {
+        try
+        {
+            return Lookup(sectionName).Replace("<br>", "\n");
+        }
+        catch (Exception)
+        {
+            DebugUtil.Log("Error occurred while geting localized string");
+            return "";
+        }
+    }
+
+    private string Lookup(string sectionName)
+    {
+        var file = Active.languageFile ?? throw new InvalidOperationException("no translation table is open");
+        var value = file.GetValue(sectionName, LANGUAGE_KEY, "");
+        if (value is "" or " ") DebugUtil.Log("MISSING LANG: sectionName=" + sectionName + " -> " + value);
+        return value;
+    }
+}
