@@ -1,0 +1,46 @@
+using Kestrin.ImageGen;
+
+// Regenerates every picture of the game into assets/Images (or --out DIR), deterministically.
+var output = DefaultOutput();
+string? sheet = null, sheetFilter = null;
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--out" when i + 1 < args.Length:
+            output = Path.GetFullPath(args[++i]);
+            break;
+        case "--sheet" when i + 1 < args.Length:
+            sheet = Path.GetFullPath(args[++i]);
+            break;
+        case "--only" when i + 1 < args.Length:
+            sheetFilter = args[++i];
+            break;
+        case "--help" or "-h":
+            Console.WriteLine("usage: Kestrin.ImageGen [--out DIR] [--sheet FILE [--only TEXT]]\n  --out DIR     where to write (default: assets/Images of the repository)\n  --sheet FILE  also write a review sheet of the pictures (those whose path contains TEXT)");
+            return 0;
+        default:
+            Console.Error.WriteLine($"Kestrin.ImageGen: unknown argument '{args[i]}' (try --help)");
+            return 2;
+    }
+}
+
+var set = new ImageSet(output);
+BoardPictures.Draw(set);
+CashValuePictures.Draw(set);
+UiPictures.Draw(set);
+IconPictures.Draw(set);
+set.WriteManifest();
+Console.WriteLine($"wrote {set.Count} pictures to {output}");
+if (sheet != null)
+    ContactSheet.Write(output, sheet, sheetFilter);
+return 0;
+
+static string DefaultOutput()
+{
+    // the repository root is the folder holding Kestrin.sln, above the working folder
+    for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+        if (File.Exists(Path.Combine(dir.FullName, "Kestrin.sln")))
+            return Path.Combine(dir.FullName, "assets", "Images");
+    return Path.GetFullPath(Path.Combine("assets", "Images"));
+}
