@@ -1,0 +1,120 @@
+using Kestrin.Engine;
+using Kestrin.Game.Platform;
+using Kestrin.Game.Profile;
+using Kestrin.Game.Shell;
+
+namespace Kestrin.Game.Story;
+
+/// <summary>Sends the story progress to the game server; set by the server client, none while offline.</summary>
+public interface IProgressUploader
+{
+    void SendProgress(string userId, IReadOnlyList<Level> levels);
+}
+
+/// <summary>The list form of the progress file.</summary>
+public sealed class LevelsRecord
+{
+    public List<Level> levels = new();
+}
+
+/// <summary>The story progress: which levels are completed and which one is to be played, kept in
+/// "/progress.dat" and copied to the game server while logged in.</summary>
+public sealed class ProgressManager
+{
+    public const string progressFileName = "/progress.dat";
+
+    public static IProgressUploader? uploader;
+
+    public List<Level> levels { get; private set; } = new();
+
+    private readonly string filePath;
+
+    public ProgressManager() : this(Globals.instance.systemLanguageInPreviousRun, LanguageController.instance.SystemLanguage) { }
+
+    /// <summary>Loads the progress when it was saved in the current game language, else starts anew.</summary>
+    public ProgressManager(DeviceLanguage languageInPreviousRun, DeviceLanguage gameLanguage)
+    {
+        filePath = Persistent.PathOf(progressFileName);
+        if (CryptedFileSaver.IsFileExists(filePath) && languageInPreviousRun == gameLanguage)
+        {
+            var record = CryptedFileSaver.LoadFileWithBinaryFormater<LevelsRecord>(filePath);
+            if (record is not null)
+            {
+                levels = record.levels;
+                return;
+            }
+        }
+        CreateNewProgress();
+    }
+
+    private void CreateNewProgress()
+    {
+        levels = new List<Level> { new(1, LevelProgress.Unlocked) };
+        SaveLocal();
+        SaveRemote();
+    }
+
+    public void SetAndSaveLevelProgress(int levelId, LevelProgress progress)
+    {
+        SetLevelProgress(levelId, progress);
+        SaveLocal();
+        SaveRemote();
+    }
+
+    /// <summary>Raises a level's progress (never lowers it); completing a level readies the next one.</summary>
+    public void SetLevelProgress(int levelId, LevelProgress progress)
+    {
+        Raise(levelId, progress);
+        if (progress != LevelProgress.Completed) return;
+        Analytics.LogEvent("LevelFinished", new Dictionary<string, string> { ["LevelId"] = "Level" + levelId });
+        Raise(levelId + 1, LevelProgress.ReadyToUnlock);
+    }
+
+    private void Raise(int levelId, LevelProgress progress)
+    {
+        var level = levels.FirstOrDefault(l => l.levelId == levelId);
+        if (level is null)
+        {
+            levels.Add(new Level(levelId, progress));
+            return;
+        }
+        var accepted = level.levelProgress switch
+        {
+            LevelProgress.Locked => true,
+            LevelProgress.ReadyToUnlock => progress is LevelProgress.Unlocked or LevelProgress.Completed,
+            LevelProgress.Unlocked => progress == LevelProgress.Completed,
+            _ => false,
+        };
+        if (accepted) level.levelProgress = progress;
+    }
+
+    public LevelProgress GetLevelProgress(int levelId) => LevelsFrontier.ProgressOf(levels, levelId);
+
+    /// <summary>The level to be played next. A list without a frontier (a damaged copy) plays the level after
+    /// the last completed one rather than failing.</summary>
+    public int GetUnlockedLevelId()
+    {
+        var frontier = LevelsFrontier.Find(levels);
+        if (frontier is not null) return frontier.levelId;
+        var completed = levels.Where(l => l.levelProgress == LevelProgress.Completed).Select(l => l.levelId);
+        return completed.DefaultIfEmpty(0).Max() + 1;
+    }
+
+    /// <summary>Puts the server's progress in place of the local one.</summary>
+    public void ReplaceLevels(List<Level> newLevels) => levels = newLevels;
+
+    public void SaveLocal()
+    {
+        DebugUtil.Log("Saving Progress");
+        CryptedFileSaver.SaveFileWithBinaryFormater(filePath, new LevelsRecord { levels = levels });
+    }
+
+    public void SaveRemote()
+    {
+        if (!Globals.instance.serverLoggedIn) return;
+        uploader?.SendProgress(UserPreferences.instance.playerData.userId, levels);
+    }
+
+    /// <summary>The JSON form of the progress: {"levels":[{"levelProgress":n,"levelId":n},…]}.</summary>
+    public string ToJson() => JsonRecord.Serialize(new LevelsRecord { levels = levels });
+}
