@@ -5,8 +5,10 @@ namespace Kestrin.Engine.Raylib;
 using static Raylib_cs.Raylib;
 
 /// <summary>Plays sources through raylib: effects as sounds (each source plays its own alias of the clip's
-/// sound, so copies overlap), looping clips from files as music streams fed every frame. Without a sound
-/// device it stays silent, says so once, and keeps time like the headless backend.</summary>
+/// sound, so copies overlap), looping clips from files as music streams fed every frame. The playing state
+/// always comes from the headless timing, so the game behaves the same on every device, on a device that
+/// swallows samples at once (ALSA's null device) and with no device at all, when it stays silent and says so
+/// once.</summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
     private sealed class Voice
@@ -18,7 +20,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         public AudioClip? MusicClip;
         public Music Music;
         public bool UsesMusic, Playing, Looping;
-        public float Time;
     }
 
     private readonly HeadlessAudioBackend timing = new();
@@ -80,15 +81,15 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         var clip = source.clip;
         if (clip is null) return;
-        if (!HasDevice) { timing.Play(source); return; }
+        timing.Play(source);
+        if (!HasDevice) return;
         var v = VoiceOf(source);
         Halt(v);
-        v.Time = 0;
         v.Looping = source.loop;
         v.UsesMusic = source.loop && clip.File is not null && OpenMusic(v, clip);
         if (!v.UsesMusic)
         {
-            if (!OpenAlias(v, clip)) { timing.Play(source); return; }
+            if (!OpenAlias(v, clip)) return;
             ApplyTo(v);
             PlaySound(v.Alias);
         }
@@ -97,7 +98,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             ApplyTo(v);
             PlayMusicStream(v.Music);
         }
-        timing.Stop(source);
         v.Playing = true;
         if (!active.Contains(v)) active.Add(v);
     }
@@ -160,18 +160,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (voices.TryGetValue(source, out var v) && v.Playing) ApplyTo(v);
     }
 
-    public bool IsPlaying(AudioSource source)
-    {
-        if (timing.IsPlaying(source)) return true;
-        return voices.TryGetValue(source, out var v) && v.Playing;
-    }
+    public bool IsPlaying(AudioSource source) => timing.IsPlaying(source);
 
-    public float GetTime(AudioSource source)
-    {
-        if (timing.IsPlaying(source)) return timing.GetTime(source);
-        if (!voices.TryGetValue(source, out var v) || !v.Playing) return 0f;
-        return v.UsesMusic ? GetMusicTimePlayed(v.Music) : v.Time;
-    }
+    public float GetTime(AudioSource source) => timing.GetTime(source);
 
     public void Release(AudioSource source)
     {
@@ -204,28 +195,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         for (var i = active.Count - 1; i >= 0; i--)
         {
             var v = active[i];
-            if (v.UsesMusic)
+            if (!timing.IsPlaying(v.Source))
             {
-                UpdateMusicStream(v.Music);
-                if (!IsMusicStreamPlaying(v.Music)) { v.Playing = false; active.RemoveAt(i); }
-                continue;
+                Halt(v);
+                active.RemoveAt(i);
             }
-            var length = v.SoundClip?.length ?? 0f;
-            v.Time += unscaledDt * MathF.Abs(v.Source.pitch);
-            if (IsSoundPlaying(v.Alias))
-            {
-                if (v.Time > length) v.Time = length;
-                continue;
-            }
-            if (v.Looping && length > 0)
-            {
-                // a sound has no loop of its own: start it again where it ended
-                v.Time %= length;
-                PlaySound(v.Alias);
-                continue;
-            }
-            v.Playing = false;
-            active.RemoveAt(i);
+            else if (v.UsesMusic) UpdateMusicStream(v.Music);
+            // a sound has no loop of its own: start it again once it has ended
+            else if (v.Looping && !IsSoundPlaying(v.Alias)) PlaySound(v.Alias);
         }
     }
 
