@@ -1,6 +1,98 @@
+using Kestrin.Engine;
+using Kestrin.Engine.Raylib;
+using Kestrin.Game;
+
 namespace Kestrin.Desktop;
 
+/// <summary>The desktop executable: the game in a window, or one of the headless commands.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        EngineLog.Echo = args.Contains("--verbose") || Environment.GetEnvironmentVariable("KESTRIN_DEBUG") == "1";
+        if (args.Length > 0)
+        {
+            switch (args[0])
+            {
+                case "board-stats":
+                    // the board's statistics command lands with the board
+                    Console.Error.WriteLine("board-stats: not available yet");
+                    return 2;
+                case "simulate":
+                    Console.Error.WriteLine("simulate: not available yet");
+                    return 2;
+            }
+        }
+
+        var (options, error) = CommandLine.Parse(args);
+        if (options is null)
+        {
+            Console.Error.WriteLine("Kestrin.Desktop: " + error);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(CommandLine.Usage);
+            return 0;
+        }
+        try
+        {
+            return Play(options);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("Kestrin.Desktop stopped on an error: " + e);
+            return 1;
+        }
+    }
+
+    /// <summary>Plays the game in a window until it is closed or the frame budget is spent.</summary>
+    internal static int Play(DesktopOptions options)
+    {
+        DesktopDevice device;
+        try
+        {
+            device = new DesktopDevice(options, windowed: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Kestrin.Desktop: cannot use the data folder: " + e.Message);
+            return 2;
+        }
+        var window = new WindowRunOptions
+        {
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            Frames = options.Frames,
+            Screenshot = options.Screenshot,
+        };
+        var host = new RaylibWindowHost();
+        if (!host.Open(window)) return 1;
+        try
+        {
+            // sound opens after the window and closes before it, the order raylib expects
+            var runtime = new Runtime(new RuntimeOptions { Device = device, Audio = new RaylibAudioBackend(), Seed = options.Seed });
+            try
+            {
+                if (options.Seed is null) GameRandom.InitState(Environment.TickCount);
+                KestrinGame.Register(runtime);
+                var scene = options.Scene ?? KestrinGame.StartScene;
+                if (!runtime.Scenes.Has(scene))
+                {
+                    Console.Error.WriteLine($"Kestrin.Desktop: there is no scene named '{scene}' (scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))})");
+                    return 2;
+                }
+                runtime.Scenes.LoadSceneNow(scene);
+                return host.Run(runtime, window);
+            }
+            finally
+            {
+                runtime.Shutdown();
+            }
+        }
+        finally
+        {
+            host.Close();
+        }
+    }
 }
