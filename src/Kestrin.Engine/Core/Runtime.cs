@@ -33,6 +33,10 @@ public sealed class Runtime
     public MainThreadQueue MainThread { get; } = new();
     internal readonly List<Animator> Animators = new();
 
+    /// <summary>The seed of the shared random source given at creation; none when production seeds it from the
+    /// clock.</summary>
+    public int? Seed { get; }
+
     /// <summary>True when the app is in the background.</summary>
     public bool IsPaused { get; private set; }
 
@@ -50,7 +54,9 @@ public sealed class Runtime
         Resources = new ResourceStore(options.AssetsRoot ?? ResourceStore.DefaultRoot());
         Physics = new Physics2DWorld(this);
         Ui = new UiSystem(this);
+        if (options.TextMeasurer is not null) Ui.TextMeasurer = options.TextMeasurer;
         Audio = new AudioSystem(this, options.Audio ?? new HeadlessAudioBackend());
+        Seed = options.Seed;
         if (options.Seed is int seed) GameRandom.InitState(seed);
     }
 
@@ -253,4 +259,6 @@ public sealed class RuntimeOptions
     public int? Seed { get; init; }
     public DeviceInfo? Device { get; init; }
     public IAudioBackend? Audio { get; init; }
+    /// <summary>Font metrics for text layout; the backend's font measurer, or a fixed-width stand-in when unset.</summary>
+    public ITextMeasurer? TextMeasurer { get; init; }
 }

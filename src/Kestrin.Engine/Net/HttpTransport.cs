@@ -1,0 +1,107 @@
+using System.Net.Http.Headers;
+
+namespace Kestrin.Engine;
+
+/// <summary>The game's one HTTP transport over a shared client: POST of a raw body with headers, GET of bytes,
+/// each with its own time-out. The outcome tells a transfer that got no answer from one that got an error
+/// status. Callbacks are handed to the frame loop and run on the main thread at the start of a frame.</summary>
+public sealed class HttpTransport
+{
+    private static readonly Lazy<HttpTransport> shared = new(() => new HttpTransport());
+    private readonly HttpClient client;
+
+    /// <summary>The transport the game uses.</summary>
+    public static HttpTransport Shared => shared.Value;
+
+    /// <summary>A transport over its own client (the shared one for the game; tests may pass a handler).</summary>
+    public HttpTransport(HttpMessageHandler? handler = null)
+    {
+        handler ??= new SocketsHttpHandler
+        {
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            ConnectTimeout = TimeSpan.FromSeconds(30),
+        };
+        // each request carries its own time-out
+        client = new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+
+    /// <summary>Posts a raw body. The callback runs on the main thread of the running engine; when an owner is
+    /// given and has been destroyed by then, the answer is dropped.</summary>
+    public void Post(Uri url, byte[] body, IEnumerable<KeyValuePair<string, string>>? headers, TimeSpan timeout,
+        Action<HttpTransferResult> onDone, EngineObject? owner = null)
+    {
+        var queue = Runtime.Current.MainThread;
+        _ = Deliver(PostAsync(url, body, headers, timeout), queue, onDone, owner);
+    }
+
+    /// <summary>Downloads bytes (a picture). The callback runs on the main thread, as for <see cref="Post"/>.</summary>
+    public void Get(Uri url, TimeSpan timeout, Action<HttpTransferResult> onDone, EngineObject? owner = null)
+    {
+        var queue = Runtime.Current.MainThread;
+        _ = Deliver(GetAsync(url, timeout), queue, onDone, owner);
+    }
+
+    /// <summary>Posts a raw body and returns the outcome on whatever thread finishes it.</summary>
+    public Task<HttpTransferResult> PostAsync(Uri url, byte[] body, IEnumerable<KeyValuePair<string, string>>? headers, TimeSpan timeout)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        ArgumentNullException.ThrowIfNull(body);
+        var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new ByteArrayContent(body) };
+        if (headers is not null)
+            foreach (var (name, value) in headers)
+            {
+                // content headers (Content-Type and the like) belong to the body, the rest to the request
+                if (!request.Headers.TryAddWithoutValidation(name, value))
+                    request.Content.Headers.TryAddWithoutValidation(name, value);
+            }
+        return SendAsync(request, timeout);
+    }
+
+    /// <summary>Downloads bytes and returns the outcome on whatever thread finishes it.</summary>
+    public Task<HttpTransferResult> GetAsync(Uri url, TimeSpan timeout)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        return SendAsync(new HttpRequestMessage(HttpMethod.Get, url), timeout);
+    }
+
+    private async Task<HttpTransferResult> SendAsync(HttpRequestMessage request, TimeSpan timeout)
+    {
+        using var _ = request;
+        using var cts = new CancellationTokenSource(timeout);
+        try
+        {
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            var bytes = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+            var code = (int)response.StatusCode;
+            return response.IsSuccessStatusCode
+                ? new HttpTransferResult(HttpTransferOutcome.Success, code, bytes)
+                : new HttpTransferResult(HttpTransferOutcome.HttpError, code, bytes, response.ReasonPhrase ?? "");
+        }
+        catch (OperationCanceledException)
+        {
+            return NoAnswer("timed out after " + timeout.TotalSeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " s");
+        }
+        catch (HttpRequestException e)
+        {
+            return NoAnswer(e.Message);
+        }
+        catch (IOException e)
+        {
+            return NoAnswer(e.Message);
+        }
+    }
+
+    private static HttpTransferResult NoAnswer(string why) =>
+        new(HttpTransferOutcome.NetworkError, 0, Array.Empty<byte>(), why);
+
+    private static async Task Deliver(Task<HttpTransferResult> transfer, MainThreadQueue queue,
+        Action<HttpTransferResult> onDone, EngineObject? owner)
+    {
+        var result = await transfer.ConfigureAwait(false);
+        queue.Post(() =>
+        {
+            if (owner is not null && owner.IsDestroyed) return;
+            onDone(result);
+        });
+    }
+}

@@ -1,0 +1,144 @@
+using Kestrin.Engine;
+using Kestrin.Game.Ads;
+using Kestrin.Game.Shell;
+
+namespace Kestrin.Game.Profile;
+
+/// <summary>The process-wide registry: the managers created once at start-up, the game's settings and the state
+/// handed from one scene to the next. Lives on the persistent "Utilities" holder.</summary>
+public class Globals : Component
+{
+    /// <summary>Name of the persistent holder of the process-wide services.</summary>
+    public const string UtilitiesName = "Utilities";
+
+    private static Globals? cached;
+    private bool started;
+
+    // ---- settings ----
+
+    public int halfhalfPrice = 1;
+    public int googleIdPrice = 1;
+    public int changeQuestionPrice = 1;
+    public int rateAppPanelFirstAppearAfterLevel = 10;
+    public int rateAppPanelShowFrequency = 10;
+    public int showAdsFirstAppearAfterLevel = 1;
+    public int showAdsFrequency = 1;
+    /// <summary>Every level whose id is a multiple of this is a boss level.</summary>
+    public int levelsOnButton = 4;
+    public int fullHelpLevel = 5;
+    public int onHelpChance = 80;
+    /// <summary>Sent to the house-ads server; set from the game language at start-up.</summary>
+    public int applicationId = 49;
+
+    // ---- links ----
+    // The store addresses are pages of the studio's site that forward to the game's or the studio's page in
+    // each store, so a change of store listing needs no new build.
+
+    public string privacyPolicyLink = "https://kestrin.games/privacy";
+    public string imagesSourcesUrl = "https://kestrin.games/image-credits";
+    public string fbFanpageLink = "https://www.facebook.com/kestrin.games";
+    /// <summary>The same page as a deep link that opens it in the Facebook app.</summary>
+    public string fbFanpageApplication = "fb://facewebmodal/f?href=https://www.facebook.com/kestrin.games";
+
+    public string androidOurGamesLink = "https://kestrin.games/store/android/our-games";
+    public string androidRateAppLink = "https://kestrin.games/store/android/rate";
+    public string iosOurGamesLink = "https://kestrin.games/store/ios/our-games";
+    public string iosRateAppLink = "https://kestrin.games/store/ios/rate";
+
+    /// <summary>The studio's page in this platform's store; empty where there is no store.</summary>
+    public string ourGamesLink = "";
+    /// <summary>The game's page in this platform's store; empty where there is no store.</summary>
+    public string rateAppLink = "";
+
+    // ---- flags and hand-over state ----
+
+    /// <summary>The app runs on iOS; sent in every server request.</summary>
+    public bool ios;
+    public bool googlePlayLoggedIn;
+    /// <summary>Logged in to the game server; gates every remote save.</summary>
+    public bool serverLoggedIn;
+    /// <summary>The game language of the profile found on the device at start-up (0 when none was found).</summary>
+    public DeviceLanguage systemLanguageInPreviousRun;
+
+    // ---- managers, created at start-up in this order ----
+
+    public MoneyAndGemsUpdater moneyAndGemsUpdater = null!;
+    public AvatarsManager avatarsManager = null!;
+    public BackManager backManager = null!;
+
+    /// <summary>The running registry, created on the persistent "Utilities" holder on first use.</summary>
+    public static Globals instance
+    {
+        get
+        {
+            if (!IsCurrent(cached))
+                cached = GameObject.FindObjectOfType<Globals>(true) ?? UtilitiesHolder().AddComponent<Globals>();
+            cached!.EnsureStarted();
+            return cached;
+        }
+    }
+
+    private static bool IsCurrent(Globals? g) => g.IsAlive() && g!.gameObject.Runtime == Runtime.Current;
+
+    /// <summary>The persistent holder of the process-wide services, created when missing.</summary>
+    public static GameObject UtilitiesHolder()
+    {
+        foreach (var root in Runtime.Current.Roots)
+            if (root.name == UtilitiesName && !root.IsDestroyed && !root.IsDestroyPending) return root;
+        var holder = new GameObject(UtilitiesName);
+        GameObject.DontDestroyOnLoad(holder);
+        return holder;
+    }
+
+    protected override void Awake()
+    {
+        if (IsCurrent(cached) && cached != this) return;
+        cached = this;
+        EnsureStarted();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (cached == this) cached = null;
+    }
+
+    private void EnsureStarted()
+    {
+        if (started) return;
+        started = true;
+        var runtime = gameObject.Runtime;
+
+        applicationId = ApplicationIdFor(GameLanguage.GetSystemLanguageForDevice());
+
+        // the frame rate and the screen are the host's; a seeded run (tests, simulations) keeps its seed
+        if (runtime.Seed is null) GameRandom.InitState(Environment.TickCount);
+
+        ios = runtime.Device.Platform == RuntimePlatform.IPhonePlayer;
+        (ourGamesLink, rateAppLink) = runtime.Device.Platform switch
+        {
+            RuntimePlatform.IPhonePlayer => (iosOurGamesLink, iosRateAppLink),
+            RuntimePlatform.Android => (androidOurGamesLink, androidRateAppLink),
+            _ => ("", ""),
+        };
+
+        // building the first manager loads the profile and fixes the game language
+        moneyAndGemsUpdater = new MoneyAndGemsUpdater();
+        avatarsManager = new AvatarsManager();
+        backManager = gameObject.GetComponent<BackManager>() ?? gameObject.AddComponent<BackManager>();
+    }
+
+    /// <summary>The house-ads application of a game language.</summary>
+    public static int ApplicationIdFor(DeviceLanguage language) => language switch
+    {
+        DeviceLanguage.Polish => 22,
+        DeviceLanguage.Italian => 51,
+        DeviceLanguage.Romanian => 50,
+        _ => 49,
+    };
+
+    /// <summary>The player accepted the privacy consent.</summary>
+    public void OnRodoAccepted() => AdsController.instance.InitializeAds();
+
+    /// <summary>The player withdrew the privacy consent.</summary>
+    public void OnRodoConsentWithhold() => AdsController.instance.Reconfigure(false);
+}

@@ -1,0 +1,94 @@
+using System.Globalization;
+using Kestrin.Engine;
+using Kestrin.Game.Shell;
+
+namespace Kestrin.Game.Profile;
+
+/// <summary>Owns the player's profile: loads it when created, saves it to the device and, while the player is
+/// logged in to the game server, sends it there.</summary>
+public class UserPreferences : Component
+{
+    public const string userPreferencesFile = "/userPreferences.dat";
+
+    private static UserPreferences? cached;
+    private bool loaded;
+
+    /// <summary>Sends saved profiles to the game server; none until the server client is set up.</summary>
+    public static IProfileUploader? uploader;
+
+    /// <summary>The current profile, never absent. Change it in place, then call <see cref="Save"/>.</summary>
+    public PlayerData playerData = new();
+
+    /// <summary>The running instance, created on the persistent "Utilities" holder on first use.</summary>
+    public static UserPreferences instance
+    {
+        get
+        {
+            if (!IsCurrent(cached))
+                cached = GameObject.FindObjectOfType<UserPreferences>(true) ?? Globals.UtilitiesHolder().AddComponent<UserPreferences>();
+            cached!.EnsureLoaded();
+            return cached;
+        }
+    }
+
+    private static bool IsCurrent(UserPreferences? p) => p.IsAlive() && p!.gameObject.Runtime == Runtime.Current;
+
+    /// <summary>The profile file of this device.</summary>
+    public string FilePath => Persistent.PathOf(gameObject.Runtime.Device, userPreferencesFile);
+
+    protected override void Awake()
+    {
+        if (IsCurrent(cached) && cached != this) return;
+        cached = this;
+        EnsureLoaded();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (cached == this) cached = null;
+    }
+
+    private void EnsureLoaded()
+    {
+        if (loaded) return;
+        // set first: the language module started by Load saves through this instance
+        loaded = true;
+        Load();
+    }
+
+    /// <summary>Reads the profile file. A profile is adopted only when it belongs to the current game language;
+    /// otherwise (and when the file is missing or unreadable) the run starts with a new profile.</summary>
+    public void Load()
+    {
+        var path = FilePath;
+        if (!CryptedFileSaver.IsFileExists(path))
+        {
+            DebugUtil.Log("User Preferences not exists");
+        }
+        else if (CryptedFileSaver.LoadFileWithBinaryFormater<PlayerData>(path) is { } record)
+        {
+            Globals.instance.systemLanguageInPreviousRun = record.systemLanguage;
+            if (record.systemLanguage == GameLanguage.GetSystemLanguageForDevice()) playerData = record;
+        }
+        // The language module stamps the language and saves. It starts only now, after the stored profile has
+        // been adopted, so that its save never writes a new profile over the one still to be read.
+        _ = LanguageController.instance;
+    }
+
+    /// <summary>Stamps the save date, writes the profile file, then sends the profile when logged in.</summary>
+    public void Save()
+    {
+        playerData.saveDate = DateTime.Now.ToString("G", CultureInfo.CurrentCulture);
+        DebugUtil.Log("Saving Preferecens");
+        try
+        {
+            CryptedFileSaver.SaveFileWithBinaryFormater(FilePath, playerData);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the profile stays in memory and is written at the next save
+            EngineLog.Write("could not save the profile: " + e.Message);
+        }
+        if (Globals.instance.serverLoggedIn) uploader?.SendPreferences(playerData);
+    }
+}
