@@ -2,6 +2,7 @@ using Kestrin.Engine;
 using Kestrin.Game.Ads;
 using Kestrin.Game.Profile;
 using Kestrin.Game.Shell;
+using Kestrin.Game.Story;
 
 namespace Kestrin.Game.Tests;
 
@@ -35,7 +36,10 @@ public sealed class GlobalsTests : IDisposable
         var order = holder.Components.Select(c => c.GetType()).ToList();
         Assert.Equal(new[] { typeof(Globals), typeof(UserPreferences), typeof(BackManager) }, order);
         Assert.NotNull(globals.moneyAndGemsUpdater);
+        Assert.NotNull(globals.progressManager);
         Assert.NotNull(globals.avatarsManager);
+        Assert.NotNull(globals.questionsManager);
+        Assert.NotNull(globals.storyModeDifficultyManager);
         Assert.Same(holder.GetComponent<BackManager>(), globals.backManager);
         Assert.Equal(DeviceLanguage.Polish, globals.systemLanguageInPreviousRun);
         Assert.Equal(DeviceLanguage.Polish, LanguageController.instance.SystemLanguage);
@@ -46,6 +50,17 @@ public sealed class GlobalsTests : IDisposable
         Assert.Same(globals, Globals.instance);
         Assert.Single(GameObject.FindObjectsOfType<Globals>(true));
         Assert.Single(GameObject.FindObjectsOfType<UserPreferences>(true));
+    }
+
+    [Fact]
+    public void Progress_is_built_after_the_profile_so_it_survives_a_restart_in_the_same_language_only()
+    {
+        using (profile.Start("Polish"))
+            Globals.instance.progressManager.SetAndSaveLevelProgress(1, LevelProgress.Completed);
+        using (profile.Start("Polish"))
+            Assert.Equal(LevelProgress.Completed, Globals.instance.progressManager.GetLevelProgress(1));
+        using (profile.Start("English"))
+            Assert.Equal(LevelProgress.Unlocked, Globals.instance.progressManager.GetLevelProgress(1));
     }
 
     [Theory]

@@ -1,6 +1,8 @@
 using Kestrin.Engine;
 using Kestrin.Game.Ads;
+using Kestrin.Game.Questions;
 using Kestrin.Game.Shell;
+using Kestrin.Game.Story;
 
 namespace Kestrin.Game.Profile;
 
@@ -59,12 +61,17 @@ public class Globals : Component
     public bool serverLoggedIn;
     /// <summary>The game language of the profile found on the device at start-up (0 when none was found).</summary>
     public DeviceLanguage systemLanguageInPreviousRun;
+    /// <summary>The story level chosen on the map, read by the match.</summary>
+    public ILevelData? levelData;
 
     // ---- managers, created at start-up in this order ----
 
     public MoneyAndGemsUpdater moneyAndGemsUpdater = null!;
+    public ProgressManager progressManager = null!;
     public AvatarsManager avatarsManager = null!;
     public BackManager backManager = null!;
+    public QuestionsManager questionsManager = null!;
+    public StoryModeDifficultyManager storyModeDifficultyManager = null!;
 
     /// <summary>The running registry, created on the persistent "Utilities" holder on first use.</summary>
     public static Globals instance
@@ -121,10 +128,13 @@ public class Globals : Component
             _ => ("", ""),
         };
 
-        // building the first manager loads the profile and fixes the game language
+        // building the first manager loads the profile and fixes the game language, which the progress needs
         moneyAndGemsUpdater = new MoneyAndGemsUpdater();
+        progressManager = new ProgressManager();
         avatarsManager = new AvatarsManager();
         backManager = gameObject.GetComponent<BackManager>() ?? gameObject.AddComponent<BackManager>();
+        questionsManager = new QuestionsManager();
+        storyModeDifficultyManager = new StoryModeDifficultyManager();
     }
 
     /// <summary>The house-ads application of a game language.</summary>
