@@ -20,11 +20,12 @@ public sealed class GameRoomQuestionsController : Component
     };
 
     /// <summary>The next question that is not a sound question; sound questions drawn on the way are used up.
-    /// Gives up after one pass of the pool, so a pool of sound questions only answers none.</summary>
+    /// Any 2N − 1 draws of a pool of N hold one whole round, so after 2N draws a pool of sound questions only
+    /// answers none.</summary>
     public Question? GetNextQuestionWithoutSound(QuestionDifficultyType questionDifficulty)
     {
         var pool = questionsManager.PoolOf(questionDifficulty);
-        var limit = pool?.questions.Count ?? 0;
+        var limit = 2 * (pool?.questions.Count ?? 0);
         for (var i = 0; i < limit; i++)
         {
             var q = GetNextQuestion(questionDifficulty);
