@@ -27,9 +27,9 @@ public static class BoardPictures
         set.Add("Board/slot_blockade", 160, 32, Blockade, border: new Border(16, 0, 16, 0));
         set.Add("Board/cash_slot", 160, 352, CashSlot, border: new Border(24, 24, 24, 40));
         set.Add("Board/cash_slot_divider", 24, 192, Divider, border: new Border(0, 16, 0, 8));
-        set.Add("Board/bar_white", 80, 240, c => LightBar(c, new SKColor(0xE8, 0xF4, 0xFF)));
-        set.Add("Board/bar_green", 80, 240, c => LightBar(c, new SKColor(0x3C, 0xFF, 0x8A)));
-        set.Add("Board/bar_red", 80, 240, c => LightBar(c, new SKColor(0xFF, 0x40, 0x58)));
+        set.Add("Board/bar_white", 80, 240, c => LightBar(c, new SKColor(0xE8, 0xF4, 0xFF), 1));
+        set.Add("Board/bar_green", 80, 240, c => LightBar(c, new SKColor(0x3C, 0xFF, 0x8A), .5f));
+        set.Add("Board/bar_red", 80, 240, c => LightBar(c, new SKColor(0xFF, 0x30, 0x40), .3f));
         set.Add("Board/border", 48, 960, Rail, border: new Border(0, 24, 0, 24));
         set.Add("Board/pipe", 1440, 144, Pipe, border: new Border(80, 0, 80, 0));
     }
@@ -65,14 +65,13 @@ public static class BoardPictures
                    [SKColors.White.WithAlpha(26), SKColors.White.WithAlpha(8), SKColors.White.WithAlpha(0)], [0f, .5f, 1f], SKShaderTileMode.Clamp)))
             c.DrawRect(0, 0, w, h, sheen);
 
-        // an elliptical vignette so the eye stays on the middle of the board
-        c.Save();
-        c.Translate(w / 2, h * .47f);
-        c.Scale(w / h * 1.15f, 1);
-        using (var vignette = Paints.Shaded(Paints.Radial(0, 0, h * .62f,
-                   [SKColors.Transparent, SKColors.Transparent, Palette.Shadow.WithAlpha(80), Palette.Shadow.WithAlpha(160)], [0f, .6f, .85f, 1f])))
-            c.DrawRect(-h, -h, 2 * h, 2 * h, vignette);
-        c.Restore();
+        // darker toward the sides and the foot, so the eye stays on the middle of the board
+        using (var sides = Paints.Shaded(Paints.Horizontal(0, w,
+                   [Palette.Shadow.WithAlpha(120), Palette.Shadow.WithAlpha(40), Palette.Shadow.WithAlpha(0), Palette.Shadow.WithAlpha(0), Palette.Shadow.WithAlpha(40), Palette.Shadow.WithAlpha(120)],
+                   [0f, .1f, .25f, .75f, .9f, 1f])))
+            c.DrawRect(0, 0, w, h, sides);
+        using (var foot = Paints.Shaded(Paints.Vertical(h * .55f, h, [Palette.Shadow.WithAlpha(0), Palette.Shadow.WithAlpha(50), Palette.Shadow.WithAlpha(110)], [0f, .6f, 1f])))
+            c.DrawRect(0, h * .55f, w, h * .45f, foot);
 
         // inner shadow under the rim gives the glass depth
         using (var inner = Paints.Stroke(Palette.Shadow.WithAlpha(170), 36))
@@ -232,8 +231,8 @@ public static class BoardPictures
         using (var floor = Paints.Shaded(Paints.Glow(w / 2, h, 110, Palette.Cyan.WithAlpha(70))))
             c.DrawRect(0, 0, w, h, floor);
         // glass reflection on the left wall
-        using (var streak = Paints.Shaded(Paints.Horizontal(10, 34, [SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(22), SKColors.White.WithAlpha(0)])))
-            c.DrawRect(10, 40, 24, h - 80, streak);
+        using (var streak = Paints.Shaded(Paints.Horizontal(10, 34, [SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(12), SKColors.White.WithAlpha(0)])))
+            c.DrawRect(10, 60, 24, h - 120, streak);
         c.Restore();
 
         using var rim = Paints.Stroke(SKColors.White, 2);
@@ -263,13 +262,14 @@ public static class BoardPictures
         c.DrawRoundRect(body, edge);
     }
 
-    private static void LightBar(SKCanvas c, SKColor color)
+    // whiten: how far the hot core goes toward white; coloured bars keep their hue
+    private static void LightBar(SKCanvas c, SKColor color, float whiten)
     {
         const float w = 80, h = 240;
         // draw the vertical ramp, then shape it across so the core is brightest
         c.SaveLayer();
         using (var ramp = Paints.Shaded(Paints.Vertical(0, h,
-                   [color.WithAlpha(0), color.WithAlpha(70), color.WithAlpha(170), Sphere.Mix(color, SKColors.White, .35f).WithAlpha(240), Sphere.Mix(color, SKColors.White, .6f)],
+                   [color.WithAlpha(0), color.WithAlpha(70), color.WithAlpha(170), Sphere.Mix(color, SKColors.White, .2f * whiten).WithAlpha(240), Sphere.Mix(color, SKColors.White, .45f * whiten)],
                    [0f, .25f, .6f, .88f, 1f])))
             c.DrawRect(0, 0, w, h, ramp);
         using (var across = Paints.Shaded(Paints.Horizontal(0, w,
@@ -282,7 +282,7 @@ public static class BoardPictures
         c.Restore();
         // hot white core and a pool of light at the foot
         using (var core = Paints.Shaded(Paints.Vertical(h * .3f, h,
-                   [SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(140), SKColors.White.WithAlpha(230)])))
+                   [Sphere.Mix(color, SKColors.White, .5f * whiten).WithAlpha(0), Sphere.Mix(color, SKColors.White, .5f * whiten).WithAlpha(130), Sphere.Mix(color, SKColors.White, .7f * whiten).WithAlpha(220)])))
         {
             core.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
             c.DrawRoundRect(new SKRoundRect(new SKRect(w / 2 - 5, h * .3f, w / 2 + 5, h - 6), 5), core);
@@ -290,7 +290,7 @@ public static class BoardPictures
         c.Save();
         c.Translate(w / 2, h - 10);
         c.Scale(1, .4f);
-        using (var pool = Paints.Shaded(Paints.Glow(0, 0, 40, Sphere.Mix(color, SKColors.White, .5f))))
+        using (var pool = Paints.Shaded(Paints.Glow(0, 0, 40, Sphere.Mix(color, SKColors.White, .5f * whiten))))
             c.DrawCircle(0, 0, 40, pool);
         c.Restore();
     }

@@ -2,7 +2,7 @@ using Kestrin.ImageGen;
 
 // Regenerates every picture of the game into assets/Images (or --out DIR), deterministically.
 var output = DefaultOutput();
-string? sheet = null, sheetFilter = null;
+string? sheet = null, sheetFilter = null, mockup = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -13,11 +13,14 @@ for (var i = 0; i < args.Length; i++)
         case "--sheet" when i + 1 < args.Length:
             sheet = Path.GetFullPath(args[++i]);
             break;
+        case "--mockup" when i + 1 < args.Length:
+            mockup = Path.GetFullPath(args[++i]);
+            break;
         case "--only" when i + 1 < args.Length:
             sheetFilter = args[++i];
             break;
         case "--help" or "-h":
-            Console.WriteLine("usage: Kestrin.ImageGen [--out DIR] [--sheet FILE [--only TEXT]]\n  --out DIR     where to write (default: assets/Images of the repository)\n  --sheet FILE  also write a review sheet of the pictures (those whose path contains TEXT)");
+            Console.WriteLine("usage: Kestrin.ImageGen [--out DIR] [--sheet FILE [--only TEXT]] [--mockup FILE]\n  --out DIR     where to write (default: assets/Images of the repository)\n  --sheet FILE  also write a review sheet of the pictures (those whose path contains TEXT)\n  --mockup FILE also write a game-room picture put together from them");
             return 0;
         default:
             Console.Error.WriteLine($"Kestrin.ImageGen: unknown argument '{args[i]}' (try --help)");
@@ -34,6 +37,8 @@ set.WriteManifest();
 Console.WriteLine($"wrote {set.Count} pictures to {output}");
 if (sheet != null)
     ContactSheet.Write(output, sheet, sheetFilter);
+if (mockup != null)
+    Mockup.Write(output, mockup);
 return 0;
 
 static string DefaultOutput()
