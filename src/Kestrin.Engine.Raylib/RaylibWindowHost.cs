@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -75,42 +74,55 @@ public sealed class RaylibWindowHost : IWindowHost
         UpdateDevice(device);
         var frames = 0;
         var minimised = false;
-        while (!Rl.WindowShouldClose() && !device.QuitRequested)
+        // the frame's own work, without the wait for the next frame
+        var work = new System.Diagnostics.Stopwatch();
+        try
         {
-            var nowMinimised = Rl.IsWindowMinimized();
-            if (nowMinimised != minimised)
+            while (!Rl.WindowShouldClose() && !device.QuitRequested)
             {
-                minimised = nowMinimised;
-                runtime.SetPaused(minimised);
-            }
-            if (minimised)
-            {
-                // a game in the background does not play on; keep the window answering
+                var nowMinimised = Rl.IsWindowMinimized();
+                if (nowMinimised != minimised)
+                {
+                    minimised = nowMinimised;
+                    runtime.SetPaused(minimised);
+                }
+                if (minimised)
+                {
+                    // a game in the background does not play on; keep the window answering
+                    Rl.BeginDrawing();
+                    Rl.EndDrawing();
+                    continue;
+                }
+                if (Rl.IsWindowResized()) UpdateDevice(device);
+
+                work.Start();
+                var box = Letterbox.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+                input.Feed(runtime.Input, box);
+                runtime.BeginFrame(Rl.GetFrameTime());
+
                 Rl.BeginDrawing();
+                DrawBackground(box);
+                world.Draw(runtime, box);
+                DrawUi(runtime, box);
+                frames++;
+                var last = options.Frames is int budget && frames >= budget;
+                var saved = !last || string.IsNullOrEmpty(options.Screenshot) || SaveScreenshot(options.Screenshot);
+                work.Stop();
                 Rl.EndDrawing();
-                continue;
+                work.Start();
+                runtime.EndFrame();
+                work.Stop();
+
+                if (last) return saved ? 0 : 1;
+                if (until is not null && until()) return 0;
             }
-            if (Rl.IsWindowResized()) UpdateDevice(device);
-
-            var box = Letterbox.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-            input.Feed(runtime.Input, box);
-            runtime.BeginFrame(Rl.GetFrameTime());
-
-            Rl.BeginDrawing();
-            DrawBackground(box);
-            world.Draw(runtime, box);
-            DrawUi(runtime, box);
-            frames++;
-            var last = options.Frames is int budget && frames >= budget;
-            var result = 0;
-            if (last && !string.IsNullOrEmpty(options.Screenshot) && !SaveScreenshot(options.Screenshot)) result = 1;
-            Rl.EndDrawing();
-            runtime.EndFrame();
-
-            if (last) return result;
-            if (until is not null && until()) return 0;
+            return 0;
         }
-        return 0;
+        finally
+        {
+            if (frames > 0)
+                EngineLog.Write($"window: {frames} frames, {work.Elapsed.TotalMilliseconds / frames:0.00} ms of work a frame (budget 16.7)");
+        }
     }
 
     private static void DrawBackground(in Letterbox box)
@@ -164,6 +176,4 @@ public sealed class RaylibWindowHost : IWindowHost
         var scale = Rl.GetWindowScaleDPI();
         device.Dpi = scale.X > 0f ? 160f * scale.X : 160f;
     }
-
-    internal static Vector2 CanvasSize => new(Letterbox.CanvasWidth, Letterbox.CanvasHeight);
 }
