@@ -64,6 +64,6 @@ public sealed class ProfileWidgetsTests : IDisposable
         GameObject.Destroy(obj);
         host.Step();
         var (other, _) = Widget<GetMoney>("Other");
-        Assert.Equal(new[] { other.GetComponent<GetMoney>() }, updater.MoneyObjects);
+        Assert.Equal(new[] { other.GetComponent<GetMoney>()! }, updater.MoneyObjects);
     }
 }

@@ -13,6 +13,7 @@ public sealed class UserPreferencesTests : IDisposable
     [Fact]
     public void First_start_has_the_new_profile_and_writes_it_in_the_game_language()
     {
+        Kestrin.Game.Shell.DebugUtil.IsDebug = true;
         using var host = profile.Start("Polish");
         var data = UserPreferences.instance.playerData;
         Assert.Equal((30, 0, 1, GENDER.MALE, true, true), (data.gems, data.money, data.playerAvatar, data.playerGender, data.sound, data.music));
@@ -45,8 +46,10 @@ public sealed class UserPreferencesTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Start_up_save_keeps_the_adopted_profile_on_disk()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Start_up_save_keeps_the_adopted_profile_on_disk(bool languageFirst)
     {
         using (profile.Start("Italian"))
         {
@@ -55,7 +58,9 @@ public sealed class UserPreferencesTests : IDisposable
         }
         using (profile.Start("Italian"))
         {
+            if (languageFirst) _ = LanguageController.instance;
             _ = Globals.instance;
+            Assert.Equal("Gianni", UserPreferences.instance.playerData.playerName);
             // the language module's save at start-up wrote the adopted profile, not a new one
             Assert.Equal("Gianni", BinarySave.Load<PlayerData>(profile.ProfileFile)!.playerName);
         }
