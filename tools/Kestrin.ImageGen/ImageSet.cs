@@ -22,6 +22,7 @@ public sealed class ImageSet(string root)
     {
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
+        // SKColors.Transparent is white at zero alpha: gradients toward it turn grey, so only clears use it
         surface.Canvas.Clear(SKColors.Transparent);
         draw(surface.Canvas);
         surface.Canvas.Flush();

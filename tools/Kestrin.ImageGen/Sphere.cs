@@ -22,11 +22,11 @@ public static class Sphere
 
         // the side away from the light rolls off into shade
         using (var edge = Paints.Shaded(Paints.Radial(cx - .1f * r, cy - .12f * r, r * 1.12f,
-                   [SKColors.Transparent, SKColors.Transparent, dark.WithAlpha((byte)(190 - 80 * flat))], [0f, .62f, 1f])))
+                   [dark.WithAlpha(0), dark.WithAlpha(0), dark.WithAlpha((byte)(190 - 80 * flat))], [0f, .62f, 1f])))
             c.DrawCircle(cx, cy, r, edge);
 
         // light bounced back from the board, low on the far side
-        using (var bounce = Paints.Stroke(Mix(t.Base, t.Light, .45f).WithAlpha((byte)(120 - 40 * flat)), r * .08f))
+        using (var bounce = Paints.Stroke(Mix(t.Base, t.Light, .3f).WithAlpha((byte)(80 - 30 * flat)), r * .08f))
         {
             bounce.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, r * .035f);
             bounce.StrokeCap = SKStrokeCap.Round;

@@ -365,7 +365,7 @@ public static class UiPictures
             c.DrawRect(0, 0, w, h, fade);
         }
         c.Restore();
-        using (var vignette = Paints.Shaded(Paints.Vertical(h * .7f, h, [SKColors.Transparent, Palette.Shadow.WithAlpha(150)])))
+        using (var vignette = Paints.Shaded(Paints.Vertical(h * .7f, h, [Palette.Shadow.WithAlpha(0), Palette.Shadow.WithAlpha(150)])))
             c.DrawRect(0, h * .7f, w, h * .3f, vignette);
     }
 
