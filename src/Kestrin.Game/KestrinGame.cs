@@ -13,5 +13,6 @@ public static class KestrinGame
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        Layouts.LoadingCanvasLayout.Register(runtime);
     }
 }
