@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Kestrin.Engine;
+using Kestrin.Game.Profile;
+using Kestrin.Game.Story;
+
+namespace Kestrin.Game.Content;
+
+/// <summary>One fault in the shipped content, with the file and section it is in.</summary>
+public sealed record ContentProblem(string File, string Section, string Message)
+{
+    public override string ToString() => Section.Length == 0 ? $"{File}: {Message}" : $"{File} [{Section}]: {Message}";
+}
+
+/// <summary>Reads every shipped pool, difficulty table and translation table the way the game reads them and
+/// reports what would go wrong in a match or on a screen.</summary>
+public sealed class ContentChecker
+{
+    public const int MaxAnswerLength = 28;
+    public const int MaxQuestionLength = 140;
+    public const int NormalLevelQuestions = 7;
+    public const int BossLevelQuestions = 12;
+
+    public static readonly string[] Languages = { "Polish", "English", "Italian", "Romanian" };
+    public static readonly string[] Pools = { "VeryEasy", "Easy", "Medium", "Hard" };
+    private static readonly string[] QuestionKeys = { "question_text", "right_answer", "wrong_answer_0", "wrong_answer_1", "wrong_answer_2" };
+    private static readonly Regex NumberedSection = new(@"^(question|level)_(\d+)$", RegexOptions.CultureInvariant);
+
+    /// <summary>Keys whose translation may be empty on purpose (a money unit written only before or after).</summary>
+    public static readonly HashSet<string> MayBeEmpty = new(StringComparer.Ordinal) { "Prefix_Money", "Suffix_Money" };
+
+    private readonly ResourceStore resources;
+    private readonly List<ContentProblem> problems = new();
+
+    public ContentChecker(ResourceStore resources) => this.resources = resources;
+
+    /// <summary>Runs every check; <paramref name="translationKeys"/> are the keys the code and the layouts look up.</summary>
+    public IReadOnlyList<ContentProblem> Run(IEnumerable<string> translationKeys)
+    {
+        problems.Clear();
+        foreach (var language in Languages) CheckQuestions(language);
+        CheckTable(StoryModeDifficultyManager.pathToStoreModeDifficultyFile, mustHold: 1);
+        CheckTable(StoryModeDifficultyManager.pathToStoreModeDifficultyDefaultFile, mustHold: 80);
+        var keys = translationKeys.Distinct().OrderBy(k => k, StringComparer.Ordinal).ToList();
+        foreach (var language in Languages) CheckTranslations(language, keys);
+        return problems.ToList();
+    }
+
+    private void Report(string file, string section, string message) => problems.Add(new ContentProblem(file, section, message));
+
+    private IniFile? Open(string resourcePath)
+    {
+        var text = resources.LoadText(resourcePath);
+        if (text is null) { Report(resourcePath, "", "missing"); return null; }
+        return IniFile.Parse(text);
+    }
+
+    /// <summary>Numbered sections must run 1..N: the game stops reading at the first gap.</summary>
+    private int ContiguousCount(IniFile ini, string file, string prefix)
+    {
+        var n = 0;
+        while (ini.HasSection(prefix + (n + 1))) n++;
+        foreach (var name in ini.SectionNames)
+        {
+            var m = NumberedSection.Match(name);
+            if (!m.Success || m.Groups[1].Value + "_" != prefix) continue;
+            var number = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+            if (number > n + 1 || number == 0)
+                Report(file, name, $"never read: the numbering stops at {prefix}{n + 1}");
+        }
+        return n;
+    }
+
+    private void CheckQuestions(string language)
+    {
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var pool in Pools)
+        {
+            var file = "Questions/" + pool + "Questions_" + language;
+            var ini = Open(file);
+            if (ini is null) continue;
+            var count = ContiguousCount(ini, file, "question_");
+            if (count == 0) Report(file, "", "holds no question");
+            for (var i = 1; i <= count; i++) CheckQuestion(ini, file, "question_" + i, seen);
+        }
+    }
+
+    private void CheckQuestion(IniFile ini, string file, string section, Dictionary<string, string> seen)
+    {
+        foreach (var key in QuestionKeys)
+            if (!ini.HasKey(section, key)) Report(file, section, $"missing key {key}");
+            else if (ini.GetValue(section, key).Length == 0) Report(file, section, $"empty {key}");
+
+        var text = ini.GetValue(section, "question_text");
+        if (text.Length > MaxQuestionLength) Report(file, section, $"question of {text.Length} characters (at most {MaxQuestionLength})");
+        var answers = QuestionKeys.Skip(1).Select(k => ini.GetValue(section, k)).ToArray();
+        foreach (var (answer, key) in answers.Zip(QuestionKeys.Skip(1)))
+            if (answer.Length > MaxAnswerLength) Report(file, section, $"{key} of {answer.Length} characters (at most {MaxAnswerLength})");
+        var distinct = answers.Where(a => a.Length > 0).Select(Normalise).Distinct().Count();
+        if (distinct < answers.Count(a => a.Length > 0)) Report(file, section, "the same answer twice");
+
+        var norm = Normalise(text);
+        if (norm.Length > 0)
+        {
+            if (seen.TryGetValue(norm, out var first)) Report(file, section, $"the same question as {first}");
+            else seen[norm] = file + " [" + section + "]";
+        }
+
+        CheckPath(ini, file, section, "sound_path", "Questions/Sounds/", new[] { ".wav", ".ogg", "" });
+        CheckPath(ini, file, section, "image_path", "Questions/Images/", new[] { "", ".png", ".jpg", ".jpeg" });
+    }
+
+    private void CheckPath(IniFile ini, string file, string section, string key, string folder, string[] extensions)
+    {
+        var value = ini.GetValue(section, key);
+        if (value.Length == 0 || value == " ") return;
+        if (value.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(value))
+        {
+            Report(file, section, $"{key} leaves its folder: {value}");
+            return;
+        }
+        if (resources.FindFile(folder + value, extensions) is null) Report(file, section, $"{key} names a missing file {folder}{value}");
+    }
+
+    private static string Normalise(string s) =>
+        Regex.Replace(s.Trim().ToLowerInvariant(), @"\s+", " ", RegexOptions.CultureInvariant);
+
+    private void CheckTable(string file, int mustHold)
+    {
+        var ini = Open(file);
+        if (ini is null) return;
+        var count = ContiguousCount(ini, file, "level_");
+        if (count < mustHold) Report(file, "", $"holds levels 1 to {count}, needs at least 1 to {mustHold}");
+        for (var n = 1; n <= count; n++)
+        {
+            var section = "level_" + n;
+            var mask = ini.GetValue(section, StoryModeDifficultyManager.questionsDiffMaskKey);
+            var expected = n % 4 == 0 ? BossLevelQuestions : NormalLevelQuestions;
+            if (!ini.HasKey(section, StoryModeDifficultyManager.questionsDiffMaskKey)) Report(file, section, "missing key questionsDiffMask");
+            else if (mask.Length != expected) Report(file, section, $"mask of {mask.Length} questions, a {(expected == BossLevelQuestions ? "boss" : "normal")} level asks {expected}");
+            var unknown = mask.Where(c => c is not ('0' or '1' or '2' or '9')).Distinct().ToArray();
+            if (unknown.Length > 0) Report(file, section, "unknown mask characters: " + string.Join(" ", unknown));
+        }
+    }
+
+    private void CheckTranslations(string language, IReadOnlyList<string> keys)
+    {
+        var file = LanguageController.LANGUAGE_DIRECTIORY + LanguageController.LANGUAGE_FILE_PREFIX + language;
+        var ini = Open(file);
+        if (ini is null) return;
+        foreach (var key in keys)
+        {
+            if (!ini.HasKey(key, LanguageController.LANGUAGE_KEY)) { Report(file, key, "missing translation"); continue; }
+            var value = ini.GetValue(key, LanguageController.LANGUAGE_KEY);
+            if ((value.Length == 0 || value == " ") && !MayBeEmpty.Contains(key)) Report(file, key, "empty translation");
+        }
+    }
+}

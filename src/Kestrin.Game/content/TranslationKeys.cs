@@ -1,0 +1,32 @@
+using Kestrin.Engine;
+using Kestrin.Game.Profile;
+
+namespace Kestrin.Game.Content;
+
+/// <summary>The translation keys the game needs: those the code looks up itself and those the layouts name.</summary>
+public static class TranslationKeys
+{
+    /// <summary>Keys passed to the translation lookups in code (a test keeps this list in step with the sources).</summary>
+    public static readonly string[] ProgramKeys =
+    {
+        "Prefix_Money", "Suffix_Money",
+    };
+
+    /// <summary>The keys named by the translated texts of every registered layout.</summary>
+    public static IEnumerable<string> FromLayouts(Runtime runtime)
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var name in runtime.Layouts.Names.ToList())
+        {
+            var root = runtime.Layouts.Instantiate(name);
+            foreach (var t in root.GetComponentsInChildren<GetTranslatedText>()) keys.Add(t.sectionName);
+            foreach (var t in root.GetComponentsInChildren<GetRawTranslatedText>()) keys.Add(t.sectionName);
+            GameObject.Destroy(root);
+        }
+        keys.Remove("");
+        return keys;
+    }
+
+    /// <summary>Every key the game needs.</summary>
+    public static IEnumerable<string> All(Runtime runtime) => ProgramKeys.Concat(FromLayouts(runtime)).Distinct();
+}
