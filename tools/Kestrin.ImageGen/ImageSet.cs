@@ -40,6 +40,8 @@ public sealed class ImageSet(string root)
         var doc = new
         {
             scale = Scale,
+            // border and padding are [left, top, right, bottom] in pixels; only the part between the borders stretches
+            sides = new[] { "left", "top", "right", "bottom" },
             images = entries.OrderBy(e => e.Name, StringComparer.Ordinal).Select(e => new
             {
                 name = e.Name,
