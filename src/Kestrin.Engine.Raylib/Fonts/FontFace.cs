@@ -65,6 +65,9 @@ public sealed unsafe class FontFace : IDisposable
     /// <summary>Pixel height (ascender to descender, raylib's font size) of an em size.</summary>
     public float PixelHeight(float emSize) => emSize * (Ascender - Descender) / UnitsPerEm;
 
+    /// <summary>The codepoint is among the loaded glyphs (others draw and measure as '?').</summary>
+    public bool HasGlyph(int codepoint) => indexOf.ContainsKey(codepoint);
+
     /// <summary>Index of a codepoint among the loaded glyphs; missing ones show as '?'.</summary>
     public int GlyphIndex(int codepoint) => indexOf.TryGetValue(codepoint, out var i) ? i : fallbackIndex;
 
