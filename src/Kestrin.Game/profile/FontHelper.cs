@@ -71,19 +71,27 @@ public static class FontHelper
         string text, int maxLines, string suffix, out bool cut)
     {
         cut = false;
-        while (text.Length > 0 && !Fits(measurer, size, bold, width, height, text, maxLines, suffix))
+        var pieces = Pieces(text, maxLines, suffix);
+        while (text.Length > 0 && !Fits(measurer, size, bold, width, height, pieces))
         {
             text = text[..^1];
             cut = true;
+            pieces = Pieces(text, maxLines, suffix);
         }
-        return string.Join("\n", SplitStringInNPieces(text + suffix, maxLines));
+        // the lines shown are the lines measured: splitting text + suffix afresh would move the breaks and could
+        // push a line past the widget's edge
+        return string.Join("\n", pieces);
     }
 
-    private static bool Fits(ITextMeasurer measurer, float size, bool bold, float width, float height,
-        string text, int maxLines, string suffix)
+    private static string[] Pieces(string text, int maxLines, string suffix)
     {
         var pieces = SplitStringInNPieces(text, maxLines);
         pieces[^1] += suffix;
+        return pieces;
+    }
+
+    private static bool Fits(ITextMeasurer measurer, float size, bool bold, float width, float height, string[] pieces)
+    {
         var total = 0f;
         foreach (var piece in pieces)
         {
