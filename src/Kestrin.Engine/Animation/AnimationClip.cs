@@ -122,11 +122,12 @@ public sealed class AnimationClip
     public AnimationClip Hold(string path, AnimatedProperty property, Vector4 value) =>
         Track(path, property, new Keyframe(0, value));
 
-    /// <summary>Switches an object on or off at a time.</summary>
-    public AnimationClip SetActive(string path, bool active, float time = 0) =>
-        Track(path, AnimatedProperty.Active, new Keyframe(time, active ? 1 : 0, Ease.Step));
+    /// <summary>Switches an object on or off at a time (it has the opposite state before that time).</summary>
+    public AnimationClip SetActive(string path, bool active, float time = 0) => time <= 0
+        ? Track(path, AnimatedProperty.Active, new Keyframe(0, active ? 1 : 0, Ease.Step))
+        : Track(path, AnimatedProperty.Active, new Keyframe(0, active ? 0 : 1, Ease.Step), new Keyframe(time, active ? 1 : 0, Ease.Step));
 
-    /// <summary>Shows a picture from a time on.</summary>
+    /// <summary>Shows a picture from a time on (before it the picture is left alone).</summary>
     public AnimationClip SwapSprite(string path, float time, Sprite sprite) =>
         Track(path, AnimatedProperty.Sprite, new Keyframe(time, 0, Ease.Step) { sprite = sprite });
 

@@ -417,7 +417,6 @@ public sealed class Animator : Component
                 case AnimatedProperty.Active:
                     // held, not blended: the key in effect decides
                     var on = b.track.keys[Math.Max(0, key)].value.X > 0.5f;
-                    if (t < b.track.keys[0].time) break;
                     if (go.activeSelf != on) go.SetActive(on);
                     break;
                 case AnimatedProperty.Sprite:
