@@ -57,7 +57,7 @@ public static class LoadingCanvasLayout
         ring.sprite = resources.LoadSprite("Images/UI/spinner");
         ring.color = ring.sprite is null ? gold : Color.white;
 
-        var caption = RectTransform.Create("LoadingText", cover).Place(new Vector2(0.5f, 0.7f), new Vector2(-18, 0), new Vector2(420, 60))
+        var caption = RectTransform.Create("LoadingText", cover).Place(new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(520, 60))
             .gameObject;
         var captionText = caption.AddComponent<Text>();
         (captionText.fontSize, captionText.color, captionText.alignment) = (34, new Color(0.85f, 0.9f, 1f), TextAnchor.MiddleCenter);
@@ -65,8 +65,8 @@ public static class LoadingCanvasLayout
         for (var i = 0; i < 3; i++)
         {
             var dot = RectTransform.Create("Dot" + (i + 1), cover)
-                .Place(new Vector2(0.5f, 0.7f), new Vector2(112 + 16 * i, 4), new Vector2(20, 60)).gameObject.AddComponent<Text>();
-            (dot.text, dot.fontSize, dot.fontStyle, dot.color, dot.alignment) = (".", 40, FontStyle.Bold, gold, TextAnchor.MiddleCenter);
+                .Place(new Vector2(0.5f, 0.74f), new Vector2(-28 + 28 * i, 0), new Vector2(28, 50)).gameObject.AddComponent<Text>();
+            (dot.text, dot.fontSize, dot.fontStyle, dot.color, dot.alignment) = (".", 56, FontStyle.Bold, gold, TextAnchor.MiddleCenter);
         }
 
         root.AddComponent<Animator>().runtimeAnimatorController = Controller();
