@@ -12,6 +12,7 @@ public static class CommandLine
         "                       [--window WxH] [--verbose]\n" +
         "       Kestrin.Desktop board-stats ...   landing statistics of the board (board-stats --help)\n" +
         "       Kestrin.Desktop simulate ...      headless play of story levels\n" +
+        "       Kestrin.Desktop check-content     checks the shipped questions, tables and translations\n" +
         "\n" +
         "  --lang pl|en|it|ro   play in this language instead of the system's\n" +
         "  --data-dir DIR       keep the player's files in DIR\n" +

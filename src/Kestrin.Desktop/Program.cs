@@ -1,3 +1,4 @@
+using Kestrin.Desktop.Commands;
 using Kestrin.Engine;
 using Kestrin.Engine.Raylib;
 using Kestrin.Game;
@@ -10,6 +11,8 @@ public static class Program
     public static int Main(string[] args)
     {
         EngineLog.Echo = args.Contains("--verbose") || Environment.GetEnvironmentVariable("KESTRIN_DEBUG") == "1";
+        // raylib talks on standard output, which the commands keep for their JSON
+        RaylibLog.Install();
         if (args.Length > 0)
         {
             switch (args[0])
@@ -18,6 +21,8 @@ public static class Program
                     // the board's statistics command lands with the board
                     Console.Error.WriteLine("board-stats: not available yet");
                     return 2;
+                case "check-content":
+                    return CheckContentCommand.Run(args[1..]);
                 case "simulate":
                     Console.Error.WriteLine("simulate: not available yet");
                     return 2;
@@ -66,12 +71,28 @@ public static class Program
             Frames = options.Frames,
             Screenshot = options.Screenshot,
         };
+        FontLibrary fonts;
+        try
+        {
+            fonts = FontLibrary.Load();
+        }
+        catch (FileNotFoundException e)
+        {
+            Console.Error.WriteLine("Kestrin.Desktop: " + e.Message);
+            return 1;
+        }
         var host = new RaylibWindowHost();
         if (!host.Open(window)) return 1;
         try
         {
             // sound opens after the window and closes before it, the order raylib expects
-            var runtime = new Runtime(new RuntimeOptions { Device = device, Audio = new RaylibAudioBackend(), Seed = options.Seed });
+            var runtime = new Runtime(new RuntimeOptions
+            {
+                Device = device,
+                Audio = new RaylibAudioBackend(),
+                TextMeasurer = fonts.Measurer,
+                Seed = options.Seed,
+            });
             try
             {
                 if (options.Seed is null) GameRandom.InitState(Environment.TickCount);
@@ -92,6 +113,8 @@ public static class Program
         }
         finally
         {
+            // the glyph atlases live on the window's GPU context
+            fonts.Dispose();
             host.Close();
         }
     }

@@ -7,10 +7,11 @@ namespace Kestrin.Engine.Raylib;
 
 /// <summary>Sends raylib's own messages to the engine log instead of standard output, which belongs to the
 /// commands' JSON.</summary>
-internal static unsafe class RaylibLog
+public static unsafe class RaylibLog
 {
     private static bool installed;
 
+    /// <summary>Routes raylib's messages from now on; call before anything loads through raylib.</summary>
     public static void Install()
     {
         if (installed) return;

@@ -133,11 +133,7 @@ public sealed class RaylibWindowHost : IWindowHost
             (int)MathF.Ceiling(c.height), skyTop, skyBottom);
     }
 
-    private static void DrawUi(Runtime runtime, in Letterbox box)
-    {
-        _ = runtime;
-        _ = box;
-    }
+    private static void DrawUi(Runtime runtime, in Letterbox box) => UiRenderer.Draw(runtime, new UiViewport(box.Scale, box.Offset));
 
     /// <summary>Saves what the window shows as a picture at any path (raylib's own screenshot only writes
     /// beside the working directory).</summary>
