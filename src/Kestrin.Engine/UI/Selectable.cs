@@ -131,7 +131,8 @@ public class Selectable : UIBehaviour
         var state = currentSelectionState;
         if (shown == state && !instant) return;
         shown = state;
-        var g = targetGraphic;
+        // a layout may add the image after the button
+        var g = targetGraphic ??= GetComponent<Graphic>();
         if (g is null || g.IsDestroyed) return;
         switch (transition)
         {
