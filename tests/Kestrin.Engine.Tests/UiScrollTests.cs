@@ -117,3 +117,41 @@ public class UiScrollTests
         Assert.Equal(0f, content.anchoredPosition.Y, 2); // clamped at the top
     }
 }
+
+public class UiFrameCostTests
+{
+    [Fact]
+    public void A_steady_ui_frame_with_layout_texts_buttons_and_a_pointer_allocates_nothing()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1, TextMeasurer = Kestrin.Engine.Raylib.RaylibTextMeasurer.Shared });
+        var canvas = Canvas.Create("Canvas");
+        var view = Panel("View", canvas.gameObject, 0, 0, 720, 1280);
+        view.gameObject.AddComponent<RectMask2D>();
+        var content = RectTransform.Create("Content", view.gameObject);
+        content.Place(Vector2.Zero, Vector2.Zero, new Vector2(720, 100), Vector2.Zero);
+        var group = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        group.childForceExpandHeight = false;
+        group.childControlHeight = false; // rows keep their own height
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        for (var i = 0; i < 20; i++)
+        {
+            var b = Button("Row" + i, content.gameObject, 0, 0, 720, 80);
+            var t = RectTransform.Create("Label", b.gameObject).Stretch().gameObject.AddComponent<Text>();
+            t.text = $"Row <color=#FFCC00>{i}</color> of the ranking";
+            t.resizeTextForBestFit = true;
+        }
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        var anim = canvas.gameObject.AddComponent<Animator>();
+        anim.controller = AnimatorController.Pop(duration: 0.2f);
+        host.Runtime.Input.PointerMove(new Vector2(300, 300));
+        host.Step(5);
+        foreach (var t in canvas.gameObject.GetComponentsInChildren<Text>()) t.GetLayout();
+        host.Step(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(20 * 80, content.rect.height, 2);
+    }
+}
