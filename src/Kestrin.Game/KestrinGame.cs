@@ -14,5 +14,6 @@ public static class KestrinGame
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Layouts.LoadingCanvasLayout.Register(runtime);
+        Layouts.BoardLayouts.Register(runtime);
     }
 }
