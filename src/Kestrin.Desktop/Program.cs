@@ -18,9 +18,7 @@ public static class Program
             switch (args[0])
             {
                 case "board-stats":
-                    // the board's statistics command lands with the board
-                    Console.Error.WriteLine("board-stats: not available yet");
-                    return 2;
+                    return BoardStatsCommand.Run(args[1..], new RaylibWindowHost());
                 case "check-content":
                     return CheckContentCommand.Run(args[1..]);
                 case "simulate":

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using Rl = Raylib_cs.Raylib;
+
+namespace Kestrin.Desktop.Tests;
+
+/// <summary>Runs the built game the way a player or CI starts it, in a window on the test display, and looks
+/// at the picture it saves.</summary>
+public class ExecutableSmokeTests
+{
+    [SkippableTheory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void Frames_and_screenshot_save_the_window_and_exit_0(int width, int height)
+    {
+        Skip.If(TestDisplay.Name is null, TestDisplay.SkipReason);
+        using var dir = new TempDir();
+        var shot = Path.Combine(dir.Path, "shots", "start.png");
+        var args = new List<string> { "--frames", "60", "--screenshot", shot, "--data-dir", Path.Combine(dir.Path, "data"), "--seed", "1", "--offline" };
+        if (width != 540) args.AddRange(new[] { "--window", $"{width}x{height}" });
+
+        var (code, errors) = RunGame(dir.Path, args);
+
+        Assert.True(code == 0, $"exit code {code}: {errors}");
+        var image = Rl.LoadImage(shot);
+        try
+        {
+            Assert.Equal((width, height), (image.Width, image.Height));
+            var colours = new HashSet<uint>();
+            for (var y = 0; y < height; y += 7)
+                for (var x = 0; x < width; x += 7)
+                {
+                    var c = Rl.GetImageColor(image, x, y);
+                    colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
+                }
+            Assert.True(colours.Count > 20, $"the window shows only {colours.Count} colours");
+            if (width > height)
+            {
+                // a landscape window shows the portrait canvas between dark bars
+                var bar = Rl.GetImageColor(image, 5, height / 2);
+                var canvas = Rl.GetImageColor(image, width / 2, 5);
+                Assert.True(bar.R + bar.G + bar.B < 40, "the side bars are dark");
+                Assert.NotEqual((bar.R, bar.G, bar.B), (canvas.R, canvas.G, canvas.B));
+            }
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    [SkippableFact]
+    public void An_unknown_scene_is_one_line_and_exit_code_2()
+    {
+        Skip.If(TestDisplay.Name is null, TestDisplay.SkipReason);
+        using var dir = new TempDir();
+        var (code, errors) = RunGame(dir.Path, new[] { "--scene", "NoSuchScene", "--frames", "5", "--data-dir", dir.Path });
+        Assert.Equal(2, code);
+        Assert.Contains("there is no scene named 'NoSuchScene'", errors);
+        Assert.Single(errors.Trim().Split('\n'));
+    }
+
+    private static (int code, string errors) RunGame(string workDir, IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            WorkingDirectory = workDir,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kestrin.Desktop.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (OperatingSystem.IsLinux()) psi.Environment["DISPLAY"] = TestDisplay.Name;
+        psi.Environment.Remove("KESTRIN_DEBUG");
+        using var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not finish its frames within 60 s");
+        }
+        output.Wait();
+        // the sound library of a machine without a sound card writes its own complaints; they are not ours
+        var ours = string.Join('\n', errors.Result.Replace("\r", "").Split('\n').Where(l => l.Length > 0 && !l.StartsWith("ALSA lib", StringComparison.Ordinal)));
+        return (p.ExitCode, ours);
+    }
+}
