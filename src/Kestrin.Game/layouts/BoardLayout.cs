@@ -21,8 +21,8 @@ public static class BoardLayout
     public const int DropSlots = 7, CashSlots = 11, PinRows = 12;
     public const float PinRadius = 0.07f, PinRowStep = 0.6f, PinColumnStep = 0.8f, FirstPinRowY = 2.7f;
 
-    /// <summary>Gravity of the board: a little under the everyday value, so a fall reads well on screen.</summary>
-    public static readonly Vector2 Gravity = new(0, -6.5f);
+    /// <summary>Gravity of the board, in board units per second squared.</summary>
+    public static readonly Vector2 Gravity = new(0, -9.81f);
 
     /// <summary>Every cash value the story lists can hold; each has an active and an inactive picture.</summary>
     public static readonly int[] StoryValues = { 1, 10, 100, 500, 1000, 2000, 2500, 5000, 10000, 15000, 25000, 30000, 50000, 100000 };
