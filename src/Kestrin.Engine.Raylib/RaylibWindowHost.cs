@@ -76,6 +76,7 @@ public sealed class RaylibWindowHost : IWindowHost
         var minimised = false;
         // the frame's own work, without the wait for the next frame
         var work = new System.Diagnostics.Stopwatch();
+        var worldWork = new System.Diagnostics.Stopwatch();
         try
         {
             while (!Rl.WindowShouldClose() && !device.QuitRequested)
@@ -102,7 +103,9 @@ public sealed class RaylibWindowHost : IWindowHost
 
                 Rl.BeginDrawing();
                 DrawBackground(box);
+                worldWork.Start();
                 world.Draw(runtime, box);
+                worldWork.Stop();
                 DrawUi(runtime, box);
                 frames++;
                 var last = options.Frames is int budget && frames >= budget;
@@ -121,7 +124,8 @@ public sealed class RaylibWindowHost : IWindowHost
         finally
         {
             if (frames > 0)
-                EngineLog.Write($"window: {frames} frames, {work.Elapsed.TotalMilliseconds / frames:0.00} ms of work a frame (budget 16.7)");
+                EngineLog.Write($"window: {frames} frames, {work.Elapsed.TotalMilliseconds / frames:0.00} ms of work a frame (budget 16.7), " +
+                                $"world draw {worldWork.Elapsed.TotalMilliseconds / frames:0.000} ms a frame, {world.LastDrawAllocatedBytes} bytes allocated by the last one");
         }
     }
 
