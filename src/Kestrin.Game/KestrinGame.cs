@@ -14,6 +14,7 @@ public static class KestrinGame
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Layouts.LoadingCanvasLayout.Register(runtime);
+        Layouts.GameRoomLayout.Register(runtime);
         Layouts.BoardLayouts.Register(runtime);
     }
 }

@@ -9,7 +9,7 @@ public static class TranslationKeys
     /// <summary>Keys passed to the translation lookups in code (a test keeps this list in step with the sources).</summary>
     public static readonly string[] ProgramKeys =
     {
-        "Prefix_Money", "Suffix_Money",
+        "Prefix_Money", "Suffix_Money", "RoundText",
     };
 
     /// <summary>The keys named by the translated texts of every registered layout.</summary>

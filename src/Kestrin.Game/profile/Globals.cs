@@ -29,6 +29,12 @@ public class Globals : Component
     public int levelsOnButton = 4;
     public int fullHelpLevel = 5;
     public int onHelpChance = 80;
+    /// <summary>The help of the levels after the full-help ones, used in turn; none when empty.</summary>
+    public List<Kestrin.Game.Match.TheKestrinHelpType> helpsTypes = new()
+    {
+        Kestrin.Game.Match.TheKestrinHelpType.GreenBallsHelp,
+        Kestrin.Game.Match.TheKestrinHelpType.RedBallsHelp,
+    };
     /// <summary>Sent to the house-ads server; set from the game language at start-up.</summary>
     public int applicationId = 49;
 
@@ -51,6 +57,8 @@ public class Globals : Component
     public string ourGamesLink = "";
     /// <summary>The game's page in this platform's store; empty where there is no store.</summary>
     public string rateAppLink = "";
+    /// <summary>The analytics service's event address (…/EventsLogger/EventsLogger.php); empty sends no events.</summary>
+    public string analyticsAddress = "";
 
     // ---- flags and hand-over state ----
 
