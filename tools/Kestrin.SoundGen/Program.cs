@@ -9,6 +9,14 @@ foreach (var (name, sound) in Effects.All().Concat(Music.All()))
     WavWriter.Write(path, sound.Data, sound.Rate);
     Console.WriteLine($"{name,-28} {sound.Seconds,6:0.00} s  {new FileInfo(path).Length / 1024,6} KiB");
 }
+// listening-question sounds live beside the question pools
+var questionDir = Path.GetFullPath(Path.Combine(outDir, "..", "Questions", "Sounds"));
+Directory.CreateDirectory(questionDir);
+foreach (var (name, sound) in QuestionSounds.All())
+{
+    WavWriter.Write(Path.Combine(questionDir, name + ".wav"), sound.Data, sound.Rate);
+    Console.WriteLine($"{"Questions/" + name,-28} {sound.Seconds,6:0.00} s");
+}
 return 0;
 
 static string FindRepositoryRoot()
