@@ -12,7 +12,7 @@ public class BoardShowcaseController : GameRoomController
     public TheKestrinCashSlotsController? cashSlots;
     public PipeController? pipe;
 
-    private static readonly List<int> showcaseValues = new() { 100, 500, 1000, 2500, 10000, 100000, 10000, 2500, 1000, 500, 100 };
+    internal static readonly List<int> showcaseValues = new() { 100, 500, 1000, 2500, 10000, 100000, 10000, 2500, 1000, 500, 100 };
     private readonly Queue<BallColor> pipeColors = new();
     private bool ballLeftPipe;
 

@@ -44,6 +44,8 @@ public class BoardStatsDriver : Component
         slots ??= GameObject.FindObjectOfType<TheKestrinSlotsController>();
         cashSlots ??= GameObject.FindObjectOfType<TheKestrinCashSlotsController>();
         slotCounts = new int[cashSlots?.itsCashSlots.Count ?? 0];
+        // the values only show the board as players see it while it is watched; the counts ignore them
+        cashSlots?.InitializeSlotsCash(BoardShowcaseController.showcaseValues);
     }
 
     protected override void Update()
