@@ -77,7 +77,8 @@ public static class AvatarsFigure
         var bottom = bust ? 200f : 150f;
         using (var neck = new SKPath())
         {
-            neck.AddRoundRect(new SKRoundRect(new SKRect(-19, 30, 19, 96), 8));
+            // long enough to fill the deepest neckline; the shirt covers the rest
+            neck.AddRoundRect(new SKRoundRect(new SKRect(-19, 30, 19, 120), 8));
             Fill(c, neck, skin.Base, .1f, .9f);
             // the chin's shadow on the neck
             using var shade = Paints.Fill(skin.Dark.WithAlpha(150));
@@ -296,7 +297,9 @@ public static class AvatarsFigure
         }
         else
         {
-            using var smile = Paints.Stroke(look.Lips == default ? new SKColor(0x6A, 0x22, 0x26) : lips, look.Lips == default ? 3.5f : 5f);
+            // a dark line vanishes on deep skin, so the smile there is a lighter rose
+            var plain = Luma(look.Skin.Base) > .45f ? new SKColor(0x6A, 0x22, 0x26) : new SKColor(0xC8, 0x5A, 0x64);
+            using var smile = Paints.Stroke(look.Lips == default ? plain : lips, look.Lips == default ? 3.5f : 5f);
             using var m = new SKPath();
             m.MoveTo(-15, 35); m.QuadTo(0, 47, 15, 35);
             c.DrawPath(m, smile);
