@@ -82,6 +82,9 @@ public class ContentCheckerTests
         WriteCleanContent(w);
         w.WriteAsset("Questions/HardQuestions_English", Q(1, "VeryEasy English?"));
         w.WriteAsset("Questions/HardQuestions_Polish", Q(1, "VeryEasy English?"));
+        w.WriteAsset("Questions/Images/a.png", "");
+        w.WriteAsset("Questions/Images/b.png", "");
+        w.WriteAsset("Questions/MediumQuestions_English", Q(1, "Which flag?", extra: "image_path=a.png\n") + Q(2, "Which flag?", extra: "image_path=b.png\n"));
         var found = Check(w);
         Assert.Single(found);
         Assert.Equal("Questions/HardQuestions_English", found[0].File);

@@ -99,7 +99,10 @@ public sealed class ContentChecker
         var distinct = answers.Where(a => a.Length > 0).Select(Normalise).Distinct().Count();
         if (distinct < answers.Count(a => a.Length > 0)) Report(file, section, "the same answer twice");
 
+        // a picture or a sound makes the same wording a different question ("Which flag is this?")
         var norm = Normalise(text);
+        var media = ini.GetValue(section, "sound_path").Trim() + "|" + ini.GetValue(section, "image_path").Trim();
+        if (norm.Length > 0) norm += "|" + media;
         if (norm.Length > 0)
         {
             if (seen.TryGetValue(norm, out var first)) Report(file, section, $"the same question as {first}");
