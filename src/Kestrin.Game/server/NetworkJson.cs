@@ -1,0 +1,8 @@
+namespace Kestrin.Game.Server;
+
+/// <summary>The base of every request body: who asks, and from which platform.</summary>
+public class NetworkJson
+{
+    public string user_id = "";
+    public bool ios;
+}

@@ -1,0 +1,7 @@
+namespace Kestrin.Game.Server;
+
+/// <summary>The answer naming the room the player was removed from.</summary>
+public class NetworkUserRemovedFromFacebookGame
+{
+    public int room_id;
+}
