@@ -1,0 +1,199 @@
+using System.Collections;
+using System.Net.NetworkInformation;
+using System.Text;
+using Kestrin.Engine;
+using Kestrin.Game.Profile;
+using Kestrin.Game.Shell;
+
+namespace Kestrin.Game.Server;
+
+/// <summary>The run's one channel to the game server: requests wait in a first-in-first-out queue and are posted
+/// one at a time, each retried once when its transfer fails; answers go back to their senders on the main thread,
+/// or are dropped when the sender is gone. Nothing here ever throws at a caller or shows anything.</summary>
+public class HttpNetworkManager : Component
+{
+    /// <summary>Name of the persistent object the manager is created on.</summary>
+    public const string HolderName = "NetworkManager";
+
+    private static HttpNetworkManager? cached;
+    private static readonly KeyValuePair<string, string>[] jsonHeaders = { new("Content-Type", "application/json") };
+
+    /// <summary>Time-out of one transfer attempt, in seconds.</summary>
+    public int timeout = 3;
+    /// <summary>Transfer attempts per request: the first and one retry.</summary>
+    public int maxAttempts = 2;
+    /// <summary>The waiting requests, oldest first.</summary>
+    public readonly List<HttpRequest> requests = new();
+    /// <summary>A request is in flight.</summary>
+    public bool isRequestServed;
+    /// <summary>The server address with the language path, fixed when the manager is created.</summary>
+    public string serverUrl = "";
+
+    /// <summary>Whether the device has a network; replaceable for a host that knows better (and for tests).</summary>
+    public static Func<bool> networkReachability = DefaultReachability;
+
+    /// <summary>The running manager, created on a persistent "NetworkManager" object on first use.</summary>
+    public static HttpNetworkManager instance
+    {
+        get
+        {
+            if (!IsCurrent(cached))
+                cached = GameObject.FindObjectOfType<HttpNetworkManager>(true) ?? CreateHolder().AddComponent<HttpNetworkManager>();
+            return cached!;
+        }
+    }
+
+    private static bool IsCurrent(HttpNetworkManager? m) => m.IsAlive() && !m!.IsDestroyPending && m.gameObject.Runtime == Runtime.Current;
+
+    private static GameObject CreateHolder()
+    {
+        var holder = new GameObject(HolderName);
+        GameObject.DontDestroyOnLoad(holder);
+        return holder;
+    }
+
+    /// <summary>True while the device reports a reachable network.</summary>
+    public static bool IsNetworkReachable()
+    {
+        try
+        {
+            return networkReachability();
+        }
+        catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException)
+        {
+            return true;
+        }
+    }
+
+    // A server on this machine is always reachable; without a configured server the game is offline.
+    private static bool DefaultReachability()
+    {
+        if (!URLsManager.TryGetBaseAddress(out var address)) return false;
+        return address.IsLoopback || NetworkInterface.GetIsNetworkAvailable();
+    }
+
+    protected override void Awake()
+    {
+        if (IsCurrent(cached) && cached != this) return;
+        cached = this;
+        serverUrl = URLsManager.GetLanguageURL(GameLanguage.GetSystemLanguageForDevice());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (cached == this) cached = null;
+    }
+
+    /// <summary>Queues the request and starts serving when nothing is in flight; always true.</summary>
+    public bool HttpRequest(HttpRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        requests.Add(request);
+        ServeNextIfIdle();
+        return true;
+    }
+
+    /// <summary>Waiting requests plus the one in flight.</summary>
+    public int GetRequestsNumber() => requests.Count + (isRequestServed ? 1 : 0);
+
+    /// <summary>The address a request kind is posted to.</summary>
+    public string GetRequestUrl(HttpRequestType type) => type switch
+    {
+        HttpRequestType.Test => URLsManager.testAddress,
+        >= HttpRequestType.Register and <= HttpRequestType.RemoveUserFromFacebookGame => serverUrl + PathOf(type),
+        _ => serverUrl,
+    };
+
+    /// <summary>The path of a request kind under the server address; "" for kinds without one.</summary>
+    public static string PathOf(HttpRequestType type) => type switch
+    {
+        >= HttpRequestType.Register and <= HttpRequestType.GetRanking => "UserRequests.php?t=" + (int)type,
+        >= HttpRequestType.CreateFastGame and <= HttpRequestType.RemoveUserFromFacebookGame =>
+            "GameRequests.php?t=" + ((int)type - (int)HttpRequestType.GetRanking),
+        _ => "",
+    };
+
+    private void ServeNextIfIdle()
+    {
+        if (requests.Count == 0 || isRequestServed || IsDestroyed) return;
+        var next = requests[0];
+        requests.RemoveAt(0);
+        StartCoroutine(Transfer(next));
+    }
+
+    private IEnumerator Transfer(HttpRequest request)
+    {
+        isRequestServed = true;
+        var url = GetRequestUrl(request.requestType);
+        var text = request.data ?? "";
+        DebugUtil.Log("URI: " + url);
+        DebugUtil.Log("DATA: " + text);
+        // an empty body still goes out as one byte
+        var body = text.Length == 0 ? new byte[1] : Encoding.UTF8.GetBytes(text);
+
+        HttpTransferResult? last = null;
+        for (var attempt = 1; attempt <= Math.Max(1, maxAttempts); attempt++)
+        {
+            var transfer = Post(url, body);
+            if (!transfer.IsCompleted) yield return new WaitUntil(() => transfer.IsCompleted);
+            last = transfer.Result;
+            if (last.IsSuccess) break;
+        }
+        isRequestServed = false;
+
+        var response = new HttpResponse { requestType = request.requestType };
+        if (last!.Outcome == HttpTransferOutcome.HttpError) response.result = HttpResponseResult.HttpError;
+        else if (last.Outcome == HttpTransferOutcome.NetworkError) response.result = HttpResponseResult.NetworkError;
+        else (response.result, response.data) = (HttpResponseResult.Ok, last.BodyText);
+
+        DebugUtil.Log("Response: " + response.data);
+        if (request.sender is { } sender && IsAlive(sender))
+        {
+            try
+            {
+                sender.OnMessageReceived(response);
+            }
+            catch (Exception e)
+            {
+                // one faulty screen must not stall every request behind it
+                DebugUtil.OnThrowException(e);
+            }
+        }
+        ServeNextIfIdle();
+    }
+
+    private Task<HttpTransferResult> Post(string url, byte[] body)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return Task.FromResult(new HttpTransferResult(HttpTransferOutcome.NetworkError, 0, Array.Empty<byte>(), "no server address"));
+        return HttpTransport.Shared.PostAsync(uri, body, jsonHeaders, TimeSpan.FromSeconds(timeout));
+    }
+
+    private static bool IsAlive(INetworkReciver sender) => sender is not EngineObject o || (!o.IsDestroyed && !o.IsDestroyPending);
+
+    /// <summary>The server address of each game language.</summary>
+    public static class URLsManager
+    {
+        /// <summary>Scheme, host and port of the game server (a setting); empty when the game runs offline.</summary>
+        public static string baseAddress = "";
+        /// <summary>The outside address of <see cref="HttpRequestType.Test"/>; nothing sends it.</summary>
+        public static string testAddress = "";
+
+        /// <summary>The server address followed by the language's path: none for Polish, "Kestrin_IT/",
+        /// "Kestrin_RO/", and "Kestrin_EN/" for every other language.</summary>
+        public static string GetLanguageURL(DeviceLanguage language)
+        {
+            var root = baseAddress.Length == 0 || baseAddress.EndsWith('/') ? baseAddress : baseAddress + "/";
+            return root + language switch
+            {
+                DeviceLanguage.Polish => "",
+                DeviceLanguage.Italian => "Kestrin_IT/",
+                DeviceLanguage.Romanian => "Kestrin_RO/",
+                _ => "Kestrin_EN/",
+            };
+        }
+
+        internal static bool TryGetBaseAddress(out Uri address) =>
+            Uri.TryCreate(baseAddress, UriKind.Absolute, out address!) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps);
+    }
+}
