@@ -26,7 +26,7 @@ public class PlayerData
     public bool animateNewLevelUnlock = true;
     public bool tutorialShown;
     public bool bossTutorialShown;
-    /// <summary>Local date and time of the last save, in the general form of the current culture.</summary>
+    /// <summary>Local date and time of the last save, in the invariant round-trip form ("O").</summary>
     public string saveDate = "";
     /// <summary>Vertical scroll position (0..1) of the level map.</summary>
     public float storyModeMapNormalizedPosition;

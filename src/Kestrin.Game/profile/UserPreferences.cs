@@ -78,7 +78,8 @@ public class UserPreferences : Component
     /// <summary>Stamps the save date, writes the profile file, then sends the profile when logged in.</summary>
     public void Save()
     {
-        playerData.saveDate = DateTime.Now.ToString("G", CultureInfo.CurrentCulture);
+        // the round-trip form reads back exactly on any machine and in any culture
+        playerData.saveDate = DateTime.Now.ToString("O", CultureInfo.InvariantCulture);
         DebugUtil.Log("Saving Preferecens");
         try
         {
