@@ -1,0 +1,111 @@
+using Kestrin.Engine;
+using Kestrin.Game.Profile;
+using Kestrin.Game.Server;
+using Kestrin.Game.Story;
+using Kestrin.Server.Requests;
+
+namespace Kestrin.Server.Accounts;
+
+/// <summary>The account requests: registration, login, profile, stored player data, device and social id.</summary>
+public static class AccountRequests
+{
+    public static async Task<IResult> Register(UserRequest r)
+    {
+        if (!r.TryRead<NetworkRegister>(out var body, "name", "gender", "profile") || !IsProfile(body.gender, body.profile))
+            return r.Refuse(Answer.Refused, "unreadable registration");
+        return await ChangeProfile(r, body.user_id, new ProfileChange(body.name, body.gender, body.profile, body.ios), create: true);
+    }
+
+    public static async Task<IResult> SetAvatarGenderName(UserRequest r)
+    {
+        if (!r.TryRead<NetworkChangeAvatarAndUserName>(out var body, "name", "gender", "profile") || !IsProfile(body.gender, body.profile))
+            return r.Refuse(Answer.Refused, "unreadable profile change");
+        return await ChangeProfile(r, body.user_id, new ProfileChange(body.name, body.gender, body.profile, body.ios), create: false);
+    }
+
+    public static async Task<IResult> Login(UserRequest r)
+    {
+        if (!r.TryRead<NetworkLogin>(out var body)) return r.Refuse(Answer.Refused, "unreadable login");
+        var account = await r.Accounts.FindAsync(r.Realm.Code, body.user_id, r.Cancellation);
+        if (account is null) return r.Refuse(Answer.UnknownPlayer, "login of an unknown player");
+        return Answer.Json(new NetworkUserPreferences
+        {
+            facebook_id = account.FacebookId,
+            name = account.Name,
+            gender = account.Gender,
+            profile = account.Profile,
+            date = DateTimeOffset.FromUnixTimeMilliseconds(account.UpdatedAt).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
+            device_id = account.DeviceId,
+            preferences = account.Preferences,
+            progress = account.Progress.Length == 0 ? null : JsonRecord.Deserialize<NetworkLevels>(account.Progress),
+            version = account.Version,
+        });
+    }
+
+    public static async Task<IResult> SetPreferencesData(UserRequest r)
+    {
+        if (!r.TryRead<NetworkSetPreferencesData>(out var body, "s", "date", "preferences"))
+            return r.Refuse(Answer.Refused, "unreadable preferences");
+        if (!body.HasValidSignature(r.Protocol, out var plain)) return r.Refuse(Answer.Refused, "bad preferences signature");
+        // the money is the one thing read from the player data: it orders the ranking
+        if (!JsonRecord.TryDeserialize<PlayerData>(plain, out var player)) return r.Refuse(Answer.Refused, "preferences are not a profile");
+        var write = await r.Accounts.SavePreferencesAsync(r.Realm.Code, body.user_id, body.preferences, player.money, r.Cancellation);
+        return Written(r, write, "preferences");
+    }
+
+    public static async Task<IResult> SetProgressData(UserRequest r)
+    {
+        if (!r.TryRead<NetworkSetProgressData>(out var body, "s", "date", "progress")) return r.Refuse(Answer.Refused, "unreadable progress");
+        if (!body.HasValidSignature(r.Protocol)) return r.Refuse(Answer.Refused, "bad progress signature");
+        if (!RequestBody.TryRead<NetworkLevels>(System.Text.Encoding.UTF8.GetBytes(body.progress), out var levels, "levels") ||
+            levels.levels.Any(l => l is null))
+            return r.Refuse(Answer.Refused, "progress is not a level list");
+        var write = await r.Accounts.SaveProgressAsync(r.Realm.Code, body.user_id, body.progress, r.Cancellation);
+        return Written(r, write, "progress");
+    }
+
+    public static async Task<IResult> SetDeviceId(UserRequest r)
+    {
+        if (!r.TryRead<NetworkPushRegisterDevice>(out var body, "device_id", "language") || body.device_id.Length > UserRequest.MaxIdLength)
+            return r.Refuse(Answer.Refused, "unreadable device");
+        var write = await r.Accounts.SetDeviceAsync(r.Realm.Code, body.user_id, body.device_id, body.language, r.Cancellation);
+        return Written(r, write, "device");
+    }
+
+    public static async Task<IResult> SetFacebookId(UserRequest r)
+    {
+        if (!r.TryRead<NetworkSetFacebookId>(out var body, "facebook_id") || body.facebook_id.Length > UserRequest.MaxIdLength)
+            return r.Refuse(Answer.Refused, "unreadable social id");
+        var write = await r.Accounts.SetFacebookIdAsync(r.Realm.Code, body.user_id, body.facebook_id, r.Cancellation);
+        return Written(r, write, "social id");
+    }
+
+    private static async Task<IResult> ChangeProfile(UserRequest r, string userId, ProfileChange change, bool create)
+    {
+        if (!create && await r.Accounts.FindAsync(r.Realm.Code, userId, r.Cancellation) is null)
+            return r.Refuse(Answer.UnknownPlayer, "profile change of an unknown player");
+        var answer = new NetworkNicknameError
+        {
+            is_bad = r.Nicknames.IsBad(r.Realm, change.Name),
+            is_taken = await r.Accounts.IsNameTakenAsync(r.Realm.Code, change.Name, userId, r.Cancellation),
+        };
+        if (answer.IsNicknameError()) return Answer.Json(answer);
+        var write = create
+            ? await r.Accounts.RegisterAsync(r.Realm.Code, userId, change, r.Cancellation)
+            : await r.Accounts.ChangeProfileAsync(r.Realm.Code, userId, change, r.Cancellation);
+        if (write == AccountWrite.UnknownPlayer) return r.Refuse(Answer.UnknownPlayer, "profile change of an unknown player");
+        // a player who took the name a moment earlier wins
+        answer.is_taken = write == AccountWrite.NameTaken;
+        return Answer.Json(answer);
+    }
+
+    private static IResult Written(UserRequest r, AccountWrite write, string what) => write switch
+    {
+        AccountWrite.Done => Answer.Empty(),
+        AccountWrite.UnknownPlayer => r.Refuse(Answer.UnknownPlayer, $"{what} of an unknown player"),
+        AccountWrite.FacebookIdTaken => r.Refuse(Answer.FacebookIdTaken, "social id held by another player"),
+        _ => r.Refuse(Answer.Refused, $"{what} not stored"),
+    };
+
+    private static bool IsProfile(int gender, int profile) => gender is 1 or 2 && profile >= 0;
+}

@@ -1,0 +1,10 @@
+namespace Kestrin.Server.Accounts;
+
+/// <summary>Outcome of a change of an account.</summary>
+public enum AccountWrite
+{
+    Done,
+    UnknownPlayer,
+    NameTaken,
+    FacebookIdTaken,
+}

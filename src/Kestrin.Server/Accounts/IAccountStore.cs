@@ -1,0 +1,38 @@
+using Kestrin.Game.Server;
+
+namespace Kestrin.Server.Accounts;
+
+/// <summary>The stored accounts of every realm. Nicknames compare ignoring case; a social-network id belongs to at
+/// most one player of a realm.</summary>
+public interface IAccountStore
+{
+    Task<Account?> FindAsync(string realm, string userId, CancellationToken ct);
+
+    /// <summary>True when a player other than <paramref name="userId"/> has the nickname.</summary>
+    Task<bool> IsNameTakenAsync(string realm, string name, string userId, CancellationToken ct);
+
+    /// <summary>Creates the account, or changes the profile of an existing one.</summary>
+    Task<AccountWrite> RegisterAsync(string realm, string userId, ProfileChange change, CancellationToken ct);
+
+    /// <summary>Changes the profile of an existing account.</summary>
+    Task<AccountWrite> ChangeProfileAsync(string realm, string userId, ProfileChange change, CancellationToken ct);
+
+    /// <summary>Stores the encrypted preferences and the money read from them.</summary>
+    Task<AccountWrite> SavePreferencesAsync(string realm, string userId, string preferences, int money, CancellationToken ct);
+
+    Task<AccountWrite> SaveProgressAsync(string realm, string userId, string progress, CancellationToken ct);
+
+    Task<AccountWrite> SetDeviceAsync(string realm, string userId, string deviceId, int language, CancellationToken ct);
+
+    /// <summary>Links the social-network id; an empty one unlinks it.</summary>
+    Task<AccountWrite> SetFacebookIdAsync(string realm, string userId, string facebookId, CancellationToken ct);
+
+    /// <summary>The best players of the realm by money, with their positions from 1.</summary>
+    Task<IReadOnlyList<RankedAccount>> GetTopAsync(string realm, int count, CancellationToken ct);
+
+    /// <summary>The player's position in the realm's ranking, from 1.</summary>
+    Task<int> GetPositionAsync(string realm, Account account, CancellationToken ct);
+}
+
+/// <summary>A row of the ranking with the account's key.</summary>
+public sealed record RankedAccount(long Id, NetworkRankingUser Row);

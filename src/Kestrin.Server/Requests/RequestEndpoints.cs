@@ -1,0 +1,54 @@
+using Kestrin.Game.Server;
+using Kestrin.Server.Accounts;
+using Kestrin.Server.Ranking;
+
+namespace Kestrin.Server.Requests;
+
+/// <summary>The game's two request addresses under every realm's path, dispatched on the query key "t".</summary>
+public static class RequestEndpoints
+{
+    private static readonly Dictionary<int, Func<UserRequest, Task<IResult>>> UserRequests = new()
+    {
+        [1] = AccountRequests.Register,
+        [2] = AccountRequests.Login,
+        [3] = AccountRequests.SetPreferencesData,
+        [4] = AccountRequests.SetProgressData,
+        [5] = AccountRequests.SetDeviceId,
+        [6] = AccountRequests.SetFacebookId,
+        [7] = AccountRequests.SetAvatarGenderName,
+        [8] = RankingRequests.GetRanking,
+    };
+
+    public static IEndpointRouteBuilder MapRealmRequests(this IEndpointRouteBuilder app)
+    {
+        foreach (var realm in Realm.All)
+        {
+            var group = app.MapGroup("/" + realm.PathPrefix);
+            group.MapPost("UserRequests.php", (HttpContext http, IAccountStore accounts, ProtocolSettings protocol,
+                NicknameRules nicknames, ILoggerFactory logs) => ServeUserRequest(http, realm, accounts, protocol, nicknames, logs));
+            group.MapPost("GameRequests.php", (HttpContext http, ILoggerFactory logs) => RefuseGameRequest(http, realm, logs));
+        }
+        return app;
+    }
+
+    private static async Task<IResult> ServeUserRequest(HttpContext http, Realm realm, IAccountStore accounts, ProtocolSettings protocol,
+        NicknameRules nicknames, ILoggerFactory logs)
+    {
+        var log = logs.CreateLogger("Kestrin.Server.UserRequests");
+        var t = RequestKind(http);
+        var body = await RequestBody.ReadAsync(http.Request, http.RequestAborted);
+        var request = new UserRequest(realm, t, body ?? [], accounts, protocol, nicknames, log, http.RequestAborted);
+        if (body is null) return request.Refuse(Answer.Refused, "body too large");
+        if (!UserRequests.TryGetValue(t, out var serve)) return request.Refuse(Answer.Refused, "unknown request kind");
+        return await serve(request);
+    }
+
+    private static IResult RefuseGameRequest(HttpContext http, Realm realm, ILoggerFactory logs)
+    {
+        logs.CreateLogger("Kestrin.Server.GameRequests")
+            .LogWarning("Refused game request {T} in realm {Realm}: online rooms are not served", RequestKind(http), realm.Code);
+        return Answer.Result(Answer.Refused);
+    }
+
+    private static int RequestKind(HttpContext http) => int.TryParse(http.Request.Query["t"], out var t) ? t : 0;
+}

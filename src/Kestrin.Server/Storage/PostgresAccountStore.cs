@@ -1,0 +1,67 @@
+using System.Data.Common;
+using Dapper;
+using Npgsql;
+
+namespace Kestrin.Server.Storage;
+
+/// <summary>The accounts in a PostgreSQL database that several server instances may share.</summary>
+public sealed class PostgresAccountStore : SqlAccountStore, IAsyncDisposable
+{
+    // any fixed number: every instance takes the same lock before migrating
+    private const long MigrationLock = 0x4b657374726e;
+
+    private static readonly string[][] Migrations =
+    [
+        [
+            """
+            CREATE TABLE accounts (
+                id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+                realm TEXT NOT NULL,
+                user_id TEXT NOT NULL,
+                ios INTEGER NOT NULL DEFAULT 0,
+                name TEXT NOT NULL,
+                name_key TEXT NOT NULL,
+                gender INTEGER NOT NULL,
+                profile INTEGER NOT NULL,
+                facebook_id TEXT NOT NULL DEFAULT '',
+                device_id TEXT NOT NULL DEFAULT '',
+                device_language INTEGER NOT NULL DEFAULT 0,
+                preferences TEXT NOT NULL DEFAULT '',
+                progress TEXT NOT NULL DEFAULT '',
+                money INTEGER NOT NULL DEFAULT 0,
+                version INTEGER NOT NULL DEFAULT 0,
+                created_at BIGINT NOT NULL,
+                updated_at BIGINT NOT NULL,
+                UNIQUE (realm, user_id))
+            """,
+            "CREATE UNIQUE INDEX accounts_name ON accounts (realm, name_key)",
+            "CREATE UNIQUE INDEX accounts_facebook ON accounts (realm, facebook_id) WHERE facebook_id <> ''",
+            "CREATE INDEX accounts_ranking ON accounts (realm, money DESC, id)",
+        ],
+    ];
+
+    private readonly NpgsqlDataSource dataSource;
+
+    public PostgresAccountStore(string connectionString) => dataSource = NpgsqlDataSource.Create(connectionString);
+
+    protected override async Task<DbConnection> OpenAsync(CancellationToken ct) => await dataSource.OpenConnectionAsync(ct);
+
+    protected override bool IsUniqueViolation(DbException e) => e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
+
+    public override async Task MigrateAsync(CancellationToken ct)
+    {
+        await using var db = await dataSource.OpenConnectionAsync(ct);
+        await using var tx = await db.BeginTransactionAsync(ct);
+        await db.ExecuteAsync("SELECT pg_advisory_xact_lock(@id)", new { id = MigrationLock }, tx);
+        await db.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", transaction: tx);
+        var version = await db.ExecuteScalarAsync<int?>("SELECT MAX(version) FROM schema_version", transaction: tx) ?? 0;
+        for (var v = version; v < Migrations.Length; v++)
+        {
+            foreach (var sql in Migrations[v]) await db.ExecuteAsync(sql, transaction: tx);
+            await db.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = v + 1 }, tx);
+        }
+        await tx.CommitAsync(ct);
+    }
+
+    public ValueTask DisposeAsync() => dataSource.DisposeAsync();
+}
