@@ -26,6 +26,9 @@ public static class UiPictures
         set.Add("UI/money_bar_shine_red", 520, 112, c => MoneyShine(c, new SKColor(0xFF, 0x48, 0x5C)), border: new Border(104, 0, 56, 0));
         set.Add("UI/round_badge", 160, 160, c => Medallion(c, [new(0x5C, 0x9C, 0xFF), new(0x24, 0x50, 0xB8), new(0x12, 0x28, 0x6C)]));
         set.Add("UI/boss_badge", 160, 160, BossBadge);
+        set.Add("UI/medal_gold", 160, 160, c => Medal(c, [new(0xFF, 0xF1, 0xA8), new(0xF2, 0xB4, 0x1C), new(0x9A, 0x5E, 0x04)], "1"));
+        set.Add("UI/medal_silver", 160, 160, c => Medal(c, [new(0xFA, 0xFC, 0xFF), new(0xB4, 0xBE, 0xCC), new(0x5E, 0x68, 0x78)], "2"));
+        set.Add("UI/medal_bronze", 160, 160, c => Medal(c, [new(0xFF, 0xC8, 0x96), new(0xC0, 0x6A, 0x2C), new(0x6A, 0x30, 0x0C)], "3"));
         set.Add("UI/spinner", 128, 128, Spinner);
         set.Add("UI/loading_background", 1440, 2560, LoadingBackground);
         set.Add("UI/logo", 1200, 400, Logo.Draw);
@@ -269,6 +272,15 @@ public static class UiPictures
         using var edge = Paints.Stroke(Palette.GoldEdge, 1.5f);
         c.DrawCircle(cx, cy, r, edge);
         c.DrawCircle(cx, cy, inner, edge);
+    }
+
+    /// <summary>A ranking medal: the medallion with a face of the medal's metal and its place in dark ink.</summary>
+    private static void Medal(SKCanvas c, SKColor[] metal, string place)
+    {
+        Medallion(c, metal);
+        using var font = new SKFont(Fonts.Bold, 74);
+        using var ink = Paints.Fill(new SKColor(0x2A, 0x18, 0x04, 0xE0));
+        c.DrawText(place, 80, 104, SKTextAlign.Center, font, ink);
     }
 
     private static void BossBadge(SKCanvas c)
