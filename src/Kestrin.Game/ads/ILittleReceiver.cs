@@ -1,0 +1,7 @@
+namespace LittleRequester;
+
+/// <summary>Receives the answer to a lightweight request.</summary>
+public interface ILittleReceiver
+{
+    void OnMessageReceived(LittleResponse response);
+}

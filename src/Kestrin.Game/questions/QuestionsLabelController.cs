@@ -1,0 +1,139 @@
+using System.Collections;
+using Kestrin.Engine;
+
+namespace Kestrin.Game.Questions;
+
+/// <summary>A question label: the question text, the counter, the answer buttons and the panel's animator. The
+/// match creates one per question, fills it, shows it, locks and unlocks it, reveals the result and hides it; the
+/// panel destroys itself at the end of its fade-out.</summary>
+public class QuestionsLabelController : Component
+{
+    public const string FadeInTrigger = "FadeIn", FadeOutTrigger = "FadeOut";
+
+    public Text? questionText;
+    public List<AnswersButton> answersButtons = new();
+    public Animator? animator;
+    public Text? countingToShowAnswersText;
+    public Text? questionsNumberText;
+    public float revealNotPressedCorrectAnswerDelay = 0.75f;
+
+    protected override void Awake()
+    {
+        questionText = gameObject.FindChild("UI_QuestionText")?.GetComponent<Text>();
+        answersButtons = GetComponentsInChildren<AnswersButton>();
+        animator = GetComponent<Animator>();
+        countingToShowAnswersText = gameObject.FindChild("QuestionPanelCounting")?.GetComponent<Text>();
+        questionsNumberText = gameObject.FindChild("QuestionsNumberText")?.GetComponent<Text>();
+    }
+
+    public void SetQuestionText(QuestionInterface question)
+    {
+        if (questionText is not null) questionText.text = question.GetQuestionText();
+    }
+
+    /// <summary>Shows a question text that is not a question record (the match's empty text).</summary>
+    public void SetQuestionText(string text)
+    {
+        if (questionText is not null) questionText.text = text;
+    }
+
+    public void SetAnswers(List<string> answers, int correctAnswer)
+    {
+        if (answers.Count > answersButtons.Count)
+            throw new ArgumentException($"{answers.Count} answers for a label of {answersButtons.Count} buttons");
+        for (var i = 0; i < answers.Count; i++)
+        {
+            answersButtons[i].SetAnswer(answers[i]);
+            if (i == correctAnswer) answersButtons[i].SetAsCorect();
+        }
+    }
+
+    public void SetQuestionNumber(int currentQuestion, int maxQuestions)
+    {
+        if (questionsNumberText is not null) questionsNumberText.text = currentQuestion + "/" + maxQuestions;
+    }
+
+    public void ShowAnswers()
+    {
+        foreach (var b in answersButtons) b.ShowAnswer();
+    }
+
+    public bool IsAnsweredCorrect() => FirstPressed()?.isCorrect ?? false;
+
+    public string GetPressedButtonAnswer() => FirstPressed()?.GetAnswer() ?? "";
+
+    public virtual void LockButtons()
+    {
+        foreach (var b in answersButtons) b.LockButton();
+    }
+
+    public void UnlockButtons()
+    {
+        foreach (var b in answersButtons) b.UnlockButton();
+    }
+
+    public virtual void ShowQuestionLabel() => animator?.SetTrigger(FadeInTrigger);
+
+    public virtual void HideQuestionLabel() => animator?.SetTrigger(FadeOutTrigger);
+
+    /// <summary>Called by the end of the fade-out animation.</summary>
+    public void OnFadeOut() => GameObject.Destroy(gameObject);
+
+    /// <summary>Called by the countdown animation at each tick: 3, 2, 1, then the answers.</summary>
+    public void ChangeCountingText()
+    {
+        var counter = countingToShowAnswersText;
+        if (counter is null) return;
+        switch (counter.text)
+        {
+            case "3":
+                counter.text = "2";
+                Play("snd_timer_2");
+                break;
+            case "2":
+                counter.text = "1";
+                Play("snd_timer_1");
+                break;
+            case "1":
+                counter.text = "3";
+                counter.gameObject.SetActive(false);
+                ShowAnswers();
+                break;
+        }
+    }
+
+    public virtual void RevealAnswers() => StartCoroutine(Reveal(delayRightAnswer: true, unpressedShowsOwnResult: false));
+
+    public virtual void ShowQuestionText() { }
+
+    protected AnswersButton? FirstPressed()
+    {
+        foreach (var b in answersButtons) if (b.wasPressed) return b;
+        return null;
+    }
+
+    protected AnswersButton? FirstCorrect()
+    {
+        foreach (var b in answersButtons) if (b.isCorrect) return b;
+        return null;
+    }
+
+    /// <summary>The reveal of the pressed and the right answer; the online variant shows the right one at once and,
+    /// with nothing pressed, every button's own result.</summary>
+    protected IEnumerator Reveal(bool delayRightAnswer, bool unpressedShowsOwnResult)
+    {
+        var pressed = FirstPressed();
+        if (pressed is null)
+        {
+            foreach (var b in answersButtons)
+                if (unpressedShowsOwnResult) b.RevealAnswerResult(); else b.RevealResultAsIncorrect();
+            yield break;
+        }
+        pressed.RevealAnswerResult();
+        if (pressed.isCorrect) yield break;
+        if (delayRightAnswer) yield return new WaitForSeconds(revealNotPressedCorrectAnswerDelay);
+        FirstCorrect()?.RevealAnswerResult();
+    }
+
+    protected static void Play(string sound) => Shell.AudioController.instance.Play(sound, null, false, false);
+}

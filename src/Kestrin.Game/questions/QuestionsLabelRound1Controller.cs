@@ -1,0 +1,48 @@
+using System.Collections;
+using Kestrin.Engine;
+
+namespace Kestrin.Game.Questions;
+
+/// <summary>The two-answer label: a 3-2-1 countdown before the answers appear, and a cover that opens over the
+/// board when the answers lock and closes again before the reveal.</summary>
+public class QuestionsLabelRound1Controller : QuestionsLabelController
+{
+    public const string StartCountingDownTrigger = "StartCountingDown", UncoverTrigger = "Uncover", CoverTrigger = "Cover";
+    public const float CoverDelay = 0.4f;
+
+    /// <summary>Set by the first lock, cleared by the reveal.</summary>
+    public bool uncovered;
+
+    public override void ShowQuestionLabel()
+    {
+        base.ShowQuestionLabel();
+        animator?.SetTrigger(StartCountingDownTrigger);
+        Play("snd_timer_3");
+    }
+
+    public override void LockButtons()
+    {
+        if (!uncovered)
+        {
+            uncovered = true;
+            animator?.SetTrigger(UncoverTrigger);
+        }
+        StartCoroutine(After(CoverDelay, base.LockButtons));
+    }
+
+    public override void RevealAnswers()
+    {
+        if (uncovered)
+        {
+            uncovered = false;
+            animator?.SetTrigger(CoverTrigger);
+        }
+        StartCoroutine(After(CoverDelay, base.RevealAnswers));
+    }
+
+    private static IEnumerator After(float seconds, Action action)
+    {
+        yield return new WaitForSeconds(seconds);
+        action();
+    }
+}
