@@ -1,0 +1,240 @@
+using System.Text;
+using Kestrin.Engine;
+using Kestrin.Game.Profile;
+using Kestrin.Game.Server;
+using Kestrin.Game.Story;
+
+namespace Kestrin.Server.Tests;
+
+/// <summary>What the game relies on from the server's account requests and ranking, run against each database.</summary>
+public abstract class AccountContract(ServerFixture fixture)
+{
+    private const string En = "Kestrin_EN/";
+    private ServerProcess Server
+    {
+        get
+        {
+            Skip.If(fixture.SkipReason is not null, fixture.SkipReason);
+            return fixture.Server;
+        }
+    }
+
+    private static string NewId() => Guid.NewGuid().ToString("N");
+    // four to twenty-five allowed characters, unique per call
+    private static string NewName() => "P" + Guid.NewGuid().ToString("N")[..16];
+
+    private async Task<string> RegisterAsync(string realm, string? name = null, string? userId = null)
+    {
+        var id = userId ?? NewId();
+        var answer = await Server.UserAsync<NetworkRegister, NetworkNicknameError>(realm, 1,
+            new NetworkRegister { user_id = id, name = name ?? NewName(), gender = 2, profile = 5 });
+        Assert.False(answer.IsNicknameError());
+        return id;
+    }
+
+    private Task<(int status, string body)> SavePreferencesAsync(string realm, string userId, PlayerData data, ProtocolSettings? salts = null)
+    {
+        var body = new NetworkSetPreferencesData { user_id = userId, preferences = data.ToJson() };
+        body.CreateSecureString(salts ?? ServerProcess.Salts);
+        return Server.UserAsync(realm, 3, body);
+    }
+
+    private static NetworkSetProgressData Progress(string userId, params Level[] levels)
+    {
+        var body = new NetworkSetProgressData { user_id = userId, progress = JsonRecord.Serialize(new NetworkLevels { levels = levels.ToList() }) };
+        body.CreateSecureString(ServerProcess.Salts);
+        return body;
+    }
+
+    [SkippableFact]
+    public async Task Login_answers_what_was_stored_and_minus_two_for_an_unknown_player()
+    {
+        var id = await RegisterAsync(En, "Ala Kowalska");
+        var data = new PlayerData { money = 1234, playerName = "Ala Kowalska", userId = id };
+        Assert.Equal((200, "{}"), await SavePreferencesAsync(En, id, data));
+        Assert.Equal(200, (await Server.UserAsync(En, 4, Progress(id, new Level(1, LevelProgress.Completed), new Level(2, LevelProgress.Unlocked)))).status);
+        Assert.Equal(200, (await Server.UserAsync(En, 6, new NetworkSetFacebookId { user_id = id, facebook_id = "fb-" + id })).status);
+        Assert.Equal(200, (await Server.UserAsync(En, 5, new NetworkPushRegisterDevice { user_id = id, device_id = "dev-1", language = 10 })).status);
+
+        var login = await Server.UserAsync<NetworkLogin, NetworkUserPreferences>(En, 2, new NetworkLogin { user_id = id });
+        Assert.Equal(("Ala Kowalska", 2, 5, "fb-" + id, "dev-1"), (login.name, login.gender, login.profile, login.facebook_id, login.device_id));
+        Assert.NotEqual(data.ToJson(), login.preferences);
+        login.DecryptPreferences(ServerProcess.Salts);
+        Assert.Equal(data.ToJson(), login.playerData!.ToJson());
+        Assert.Equal(2, login.progress!.GetUnlockedLevelId());
+
+        // every language is a realm of its own
+        Assert.Equal(-2, JsonRecord.Deserialize<NetworkError>((await Server.UserAsync("Kestrin_IT/", 2, new NetworkLogin { user_id = id })).body).result);
+        Assert.Equal(-2, (await Server.UserAsync<NetworkLogin, NetworkError>(En, 2, new NetworkLogin { user_id = NewId() })).result);
+    }
+
+    [SkippableFact]
+    public async Task Login_without_stored_progress_has_none()
+    {
+        var id = await RegisterAsync("");
+        var (_, body) = await Server.UserAsync("", 2, new NetworkLogin { user_id = id });
+        Assert.Null(JsonRecord.Deserialize<NetworkUserPreferences>(body).progress);
+        Assert.Equal(0, JsonRecord.Deserialize<NetworkError>(body).result);
+    }
+
+    [SkippableTheory]
+    [InlineData("abc")]                 // too short
+    [InlineData(" Leading")]
+    [InlineData("Two  spaces")]
+    [InlineData("Bad<char>")]
+    [InlineData("xXFuCkXx")]            // a rejected word of the English realm, any case
+    [InlineData("ThisNameIsFarTooLongForTheGame")]
+    public async Task Bad_nicknames_are_refused_and_change_nothing(string name)
+    {
+        var id = NewId();
+        var answer = await Server.UserAsync<NetworkRegister, NetworkNicknameError>(En, 1, new NetworkRegister { user_id = id, name = name, gender = 1, profile = 1 });
+        Assert.True(answer.is_bad);
+        Assert.Equal(-2, (await Server.UserAsync<NetworkLogin, NetworkError>(En, 2, new NetworkLogin { user_id = id })).result);
+    }
+
+    [SkippableFact]
+    public async Task Rejected_words_belong_to_their_realm()
+    {
+        var polishWord = "Kurwamac" + Guid.NewGuid().ToString("N")[..6];
+        Assert.True((await Server.UserAsync<NetworkRegister, NetworkNicknameError>("", 1, new NetworkRegister { user_id = NewId(), name = polishWord, gender = 1, profile = 1 })).is_bad);
+        Assert.False((await Server.UserAsync<NetworkRegister, NetworkNicknameError>("Kestrin_RO/", 1, new NetworkRegister { user_id = NewId(), name = polishWord, gender = 1, profile = 1 })).is_bad);
+    }
+
+    [SkippableFact]
+    public async Task A_nickname_is_taken_by_another_player_of_the_realm_ignoring_case()
+    {
+        var name = NewName();
+        var owner = await RegisterAsync(En, name);
+        var other = await RegisterAsync(En);
+        var rename = await Server.UserAsync<NetworkChangeAvatarAndUserName, NetworkNicknameError>(En, 7,
+            new NetworkChangeAvatarAndUserName { user_id = other, name = name.ToUpperInvariant(), gender = 1, profile = 2 });
+        Assert.True(rename is { is_taken: true, is_bad: false });
+        Assert.True((await Server.UserAsync<NetworkRegister, NetworkNicknameError>(En, 1, new NetworkRegister { user_id = NewId(), name = name.ToLowerInvariant(), gender = 1, profile = 1 })).is_taken);
+        Assert.NotEqual(name.ToUpperInvariant(), (await Server.UserAsync<NetworkLogin, NetworkUserPreferences>(En, 2, new NetworkLogin { user_id = other })).name);
+
+        // the owner may keep or re-case it, and another realm may use it
+        Assert.False((await Server.UserAsync<NetworkChangeAvatarAndUserName, NetworkNicknameError>(En, 7,
+            new NetworkChangeAvatarAndUserName { user_id = owner, name = name.ToLowerInvariant(), gender = 2, profile = 9 })).IsNicknameError());
+        var login = await Server.UserAsync<NetworkLogin, NetworkUserPreferences>(En, 2, new NetworkLogin { user_id = owner });
+        Assert.Equal((name.ToLowerInvariant(), 2, 9), (login.name, login.gender, login.profile));
+        await RegisterAsync("Kestrin_IT/", name);
+
+        Assert.Equal(-2, (await Server.UserAsync<NetworkChangeAvatarAndUserName, NetworkError>(En, 7,
+            new NetworkChangeAvatarAndUserName { user_id = NewId(), name = NewName(), gender = 1, profile = 1 })).result);
+    }
+
+    [SkippableFact]
+    public async Task Racing_registrations_of_one_nickname_give_it_to_one_player()
+    {
+        var name = NewName();
+        var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ =>
+            Server.UserAsync<NetworkRegister, NetworkNicknameError>(En, 1, new NetworkRegister { user_id = NewId(), name = name, gender = 1, profile = 1 })));
+        Assert.Single(answers, a => !a.is_taken);
+    }
+
+    [SkippableFact]
+    public async Task Player_data_is_stored_only_with_a_valid_signature()
+    {
+        var id = await RegisterAsync(En);
+        Assert.Equal(-1, JsonRecord.Deserialize<NetworkError>((await SavePreferencesAsync(En, id, new PlayerData { money = 5 }, ProtocolSettings.Development)).body).result);
+        var tampered = new NetworkSetPreferencesData { user_id = id, preferences = new PlayerData { money = 5 }.ToJson() };
+        tampered.CreateSecureString(ServerProcess.Salts);
+        tampered.date += "1";
+        Assert.Equal(-1, JsonRecord.Deserialize<NetworkError>((await Server.UserAsync(En, 3, tampered)).body).result);
+        var progress = Progress(id, new Level(1, LevelProgress.Unlocked));
+        progress.progress = progress.progress.Replace("1}", "7}", StringComparison.Ordinal);
+        Assert.Equal(-1, JsonRecord.Deserialize<NetworkError>((await Server.UserAsync(En, 4, progress)).body).result);
+        // signed, but not a level list
+        var notLevels = new NetworkSetProgressData { user_id = id, progress = "[1,2]" };
+        notLevels.CreateSecureString(ServerProcess.Salts);
+        Assert.Equal(-1, JsonRecord.Deserialize<NetworkError>((await Server.UserAsync(En, 4, notLevels)).body).result);
+
+        var login = await Server.UserAsync<NetworkLogin, NetworkUserPreferences>(En, 2, new NetworkLogin { user_id = id });
+        Assert.Equal(("", null), (login.preferences, login.progress));
+        Assert.Equal(-2, JsonRecord.Deserialize<NetworkError>((await SavePreferencesAsync(En, NewId(), new PlayerData())).body).result);
+    }
+
+    [SkippableFact]
+    public async Task A_social_id_belongs_to_one_player()
+    {
+        var first = await RegisterAsync(En);
+        var second = await RegisterAsync(En);
+        var fb = "fb-" + NewId();
+        Assert.Equal("{}", (await Server.UserAsync(En, 6, new NetworkSetFacebookId { user_id = first, facebook_id = fb })).body);
+        Assert.Equal(-3, (await Server.UserAsync<NetworkSetFacebookId, NetworkError>(En, 6, new NetworkSetFacebookId { user_id = second, facebook_id = fb })).result);
+        Assert.Equal(0, (await Server.UserAsync<NetworkSetFacebookId, NetworkError>(En, 6, new NetworkSetFacebookId { user_id = first, facebook_id = fb })).result);
+        Assert.Equal(0, (await Server.UserAsync<NetworkSetFacebookId, NetworkError>("Kestrin_IT/", 6, new NetworkSetFacebookId { user_id = await RegisterAsync("Kestrin_IT/"), facebook_id = fb })).result);
+        Assert.Equal(-2, (await Server.UserAsync<NetworkSetFacebookId, NetworkError>(En, 6, new NetworkSetFacebookId { user_id = NewId(), facebook_id = "x" })).result);
+    }
+
+    [SkippableFact]
+    public async Task Ranking_lists_the_best_hundred_by_money_and_the_requester_below_them()
+    {
+        // a realm of its own for this test: Romanian players only appear here
+        const string Ro = "Kestrin_RO/";
+        var ids = new List<string>();
+        for (var i = 0; i < 103; i++)
+        {
+            var id = await RegisterAsync(Ro);
+            ids.Add(id);
+            Assert.Equal(200, (await SavePreferencesAsync(Ro, id, new PlayerData { money = 1_000_000 + i * 10 })).status);
+        }
+        var poorest = ids[0];
+        var list = await Server.UserAsync<NetworkJson, NetworkRankingList>(Ro, 8, new NetworkJson { user_id = poorest });
+        Assert.Equal(101, list.ranking.Count);
+        Assert.Equal(Enumerable.Range(1, 100), list.ranking.Take(100).Select(r => r.position));
+        Assert.True(list.ranking.Take(100).Zip(list.ranking.Skip(1).Take(99)).All(p => p.First.money >= p.Second.money));
+        Assert.Equal(1_000_000 + 102 * 10, list.ranking[0].money);
+        var own = list.ranking[^1];
+        Assert.Equal((1_000_000, 2, 5), (own.money, own.gender, own.profile));
+        Assert.True(own.position > 100);
+
+        var richest = await Server.UserAsync<NetworkJson, NetworkRankingList>(Ro, 8, new NetworkJson { user_id = ids[^1] });
+        Assert.Equal(100, richest.ranking.Count);
+        Assert.Equal(-2, (await Server.UserAsync<NetworkJson, NetworkError>(Ro, 8, new NetworkJson { user_id = NewId() })).result);
+    }
+
+    public static TheoryData<int, string> BadBodies => new()
+    {
+        { 2, "not json" },
+        { 2, "[1,2,3]" },
+        { 2, "{}" },                                         // no user_id
+        { 2, """{"user_id":null}""" },
+        { 2, """{"user_id":""}""" },
+        { 1, """{"user_id":"u","name":"Good Name","gender":"1","profile":1}""" },   // wrong type
+        { 1, """{"user_id":"u","name":"Good Name","gender":1}""" },                 // missing field
+        { 1, """{"user_id":"u","name":"Good Name","gender":7,"profile":1}""" },     // no such gender
+        { 3, """{"user_id":"u","s":"x","date":"1","preferences":"%%%"}""" },
+        { 8, "\0" },                                         // an empty body, as the game sends it
+        { 0, """{"user_id":"u"}""" },
+        { 9, """{"user_id":"u"}""" },
+        { 2, "{\"user_id\":\"" + new string('u', 70_000) + "\"}" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(BadBodies))]
+    public async Task Bad_input_answers_a_negative_result_never_an_error_status(int t, string body)
+    {
+        var (status, answer) = await Server.PostAsync(En, "UserRequests.php", t, Encoding.UTF8.GetBytes(body));
+        Assert.Equal(200, status);
+        Assert.True(JsonRecord.Deserialize<NetworkError>(answer).result < 0, answer);
+    }
+
+    [SkippableFact]
+    public async Task Health_check_answers_healthy() => Assert.Equal("Healthy", await Server.Http.GetStringAsync("/healthz"));
+
+    [SkippableFact]
+    public async Task Room_requests_are_refused_with_a_negative_result()
+    {
+        foreach (var t in Enumerable.Range(1, 6))
+        {
+            var (status, answer) = await Server.PostAsync("Kestrin_IT/", "GameRequests.php", t, Encoding.UTF8.GetBytes("""{"user_id":"u","ios":false}"""));
+            Assert.Equal(200, status);
+            Assert.True(JsonRecord.Deserialize<NetworkError>(answer).result < 0);
+        }
+    }
+}
+
+public sealed class SqliteAccountTests(SqliteServerFixture fixture) : AccountContract(fixture), IClassFixture<SqliteServerFixture>;
+
+public sealed class PostgresAccountTests(PostgresServerFixture fixture) : AccountContract(fixture), IClassFixture<PostgresServerFixture>;
