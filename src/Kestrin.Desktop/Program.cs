@@ -79,6 +79,7 @@ public static class Program
             Console.Error.WriteLine("Kestrin.Desktop: " + e.Message);
             return 1;
         }
+        using var gameServer = EmbeddedServer.Connect(options, device.PersistentDataPath);
         var host = new RaylibWindowHost();
         if (!host.Open(window)) return 1;
         try

@@ -16,5 +16,7 @@ public static class KestrinGame
         Layouts.LoadingCanvasLayout.Register(runtime);
         Layouts.GameRoomLayout.Register(runtime);
         Layouts.BoardLayouts.Register(runtime);
+        Layouts.ProblemPanelsLayout.Register(runtime);
+        Layouts.RankingLayout.Register(runtime);
     }
 }
