@@ -103,6 +103,25 @@ public class ContentCheckerTests
         Assert.Empty(used.Except(TranslationKeys.ProgramKeys));
     }
 
+    [Fact]
+    public void The_shipped_content_is_clean()
+    {
+        var data = Directory.CreateTempSubdirectory("kestrin-shipped-").FullName;
+        try
+        {
+            using var host = new Kestrin.Engine.HeadlessHost(new Kestrin.Engine.RuntimeOptions
+            {
+                Seed = 1,
+                AssetsRoot = Path.Combine(FindRepo(), "assets"),
+                Device = new Kestrin.Engine.DeviceInfo { PersistentDataPath = data },
+            });
+            KestrinGame.Register(host.Runtime);
+            var problems = new ContentChecker(host.Runtime.Resources).Run(TranslationKeys.All(host.Runtime));
+            Assert.True(problems.Count == 0, string.Join("\n", problems));
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
     internal static string FindRepo()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
