@@ -47,7 +47,9 @@ public static class GameRoomPanelsLayout
     {
         var resources = Runtime.Current.Resources;
         var root = RectTransform.Create(CluePanelController.ResourceName).Stretch().gameObject;
-        root.AddComponent<CanvasGroup>().alpha = 0f;
+        var group = root.AddComponent<CanvasGroup>();
+        // hidden, the panel lies over the question label and must let the answer presses through
+        (group.alpha, group.blocksRaycasts) = (0f, false);
 
         var card = RectTransform.Create("CluePanelCard", root)
             .Place(new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(560, 560)).gameObject;

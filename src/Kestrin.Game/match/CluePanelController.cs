@@ -45,7 +45,9 @@ public class CluePanelController : Component, IBackAction
 
     public void OnShowPanel()
     {
-        if (anim is not null && anim.IsInState("Idle1")) anim.SetTrigger("Show");
+        if (anim is null || !anim.IsInState("Idle1")) return;
+        if (GetComponent<CanvasGroup>() is { } group) group.blocksRaycasts = true;
+        anim.SetTrigger("Show");
     }
 
     public void OnFullShowed() => backManager?.RegisterObject(this);

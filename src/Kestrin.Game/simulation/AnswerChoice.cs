@@ -1,0 +1,9 @@
+namespace Kestrin.Game.Simulation;
+
+/// <summary>How the autoplayer answers a question.</summary>
+public enum AnswerChoice
+{
+    Right,
+    Wrong,
+    Random,
+}
