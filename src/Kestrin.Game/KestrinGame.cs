@@ -16,6 +16,14 @@ public static class KestrinGame
         Layouts.LoadingCanvasLayout.Register(runtime);
         Layouts.GameRoomLayout.Register(runtime);
         Layouts.BoardLayouts.Register(runtime);
+        Layouts.QuestionPanelsLayout.Register(runtime);
+        Layouts.PickingSlotsLayout.Register(runtime);
+        Layouts.ContractLayout.Register(runtime);
+        Layouts.TutorialLayout.Register(runtime);
+        Layouts.AnswersPanelLayout.Register(runtime);
+        Layouts.EndPanelsLayout.Register(runtime);
+        Layouts.RateUpLayout.Register(runtime);
+        Platform.Analytics.sink ??= new Ads.RequesterAnalyticsSink();
         Layouts.ProblemPanelsLayout.Register(runtime);
         Layouts.RankingLayout.Register(runtime);
     }

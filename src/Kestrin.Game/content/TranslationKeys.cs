@@ -10,6 +10,7 @@ public static class TranslationKeys
     public static readonly string[] ProgramKeys =
     {
         "Prefix_Money", "Suffix_Money", "RoundText",
+        "PickSlots3", "GameRoomWonCaptionWoman", "GameRoomWonCaptionMen", "WinLoseMultiplayer_Lose_Woman2", "WinLoseMultiplayer_Lose_Men2",
     };
 
     /// <summary>The keys named by the translated texts of every registered layout.</summary>

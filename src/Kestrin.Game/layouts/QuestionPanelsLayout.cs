@@ -55,7 +55,8 @@ public static class QuestionPanelsLayout
             Label(At(card, QuestionsLabelRound2MultiplayerController.TimeTextName, 442, 18, 200, 40).gameObject, 28, Pale,
                 TextAnchor.MiddleRight, bold: true);
         var question = Label(At(card, "UI_QuestionText", 36, QuestionTop, 600, 150).gameObject, 36, Color.white, bold: true, minSize: 20);
-        if (spec.TextFades) question.alpha = 0f;
+        // the animator fades an element through its group, so the hidden question starts with a group at 0
+        if (spec.TextFades) question.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
         if (spec.Picks == Picks.AfterMultiplier) BuildMultipliers(card);
 
         for (var i = 0; i < spec.Answers; i++) BuildAnswer(card, i);

@@ -50,8 +50,8 @@ public static class TutorialLayout
         Label(At(card, "TutorialText", 44, 190, 532, 430).gameObject, 30, Pale, TextAnchor.UpperCenter, key: key + "_Text", minSize: 18);
         var ok = TextButton(card, "TutorialOkButton", 130, 650, 360, 96, "Tutorial_Ok", primary: true, Key.Enter, "Enter");
         ok.gameObject.AddComponent<TheKestrinTutorialOkButton>();
+        // built active so every part gets its creation step; the hidden state switches the page off at once
         page.AddComponent<Animator>().runtimeAnimatorController = PageController();
-        pageContent.SetActive(false);
     }
 
     private static AnimatorController PageController()
