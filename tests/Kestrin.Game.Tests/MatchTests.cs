@@ -199,9 +199,9 @@ public sealed class MatchRoomTests
         Assert.True(room.Host.Runtime.Ui.Click(GameRoomController.BackButtonName));
         room.WaitFor("the map scene", () => room.Host.Runtime.Scenes.ActiveSceneName == "StoryMode", 5);
         Assert.Equal(money, UserPreferences.instance.playerData.money);
-        // the stand-in map leads back into the game room
+        // the map's first button leads back into the game room
         room.Host.Step(30);
-        Assert.True(room.Host.Runtime.Ui.Click(GameRoomMapStandInLayout.PlayButtonName));
+        Assert.True(room.Host.Runtime.Ui.Click(WorldLayout.ButtonNamePrefix + "1"));
         room.WaitFor("the game room again", () => room.Host.Runtime.Scenes.ActiveSceneName == GameRoomLayout.SceneName, 5);
     }
 }

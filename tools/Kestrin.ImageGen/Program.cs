@@ -41,6 +41,10 @@ Avatars.Draw(media);
 var questionPictures = new ImageSet(Path.GetFullPath(Path.Combine(output, "..", "Questions", "Images")));
 QuestionImages.Draw(questionPictures);
 Console.WriteLine($"wrote {media.Count} avatars and {questionPictures.Count} question pictures");
+// the map's and the nickname scene's pictures carry their slice edges in their layouts
+var mapPictures = new ImageSet(output);
+MapPictures.Draw(mapPictures);
+Console.WriteLine($"wrote {mapPictures.Count} map and nickname pictures");
 if (sheet != null)
     ContactSheet.Write(output, sheet, sheetFilter);
 if (mockup != null)

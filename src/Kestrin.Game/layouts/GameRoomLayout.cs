@@ -23,9 +23,6 @@ public static class GameRoomLayout
         runtime.Scenes.Register(SceneName, Build);
         runtime.Layouts.Register(CurrentRoundPanelController.ResourceName, GameRoomPanelsLayout.BuildCurrentRoundPanel);
         runtime.Layouts.Register(CluePanelController.ResourceName, GameRoomPanelsLayout.BuildCluePanel);
-        // the map comes with its own issue; until then a stand-in keeps the way back into the game open
-        if (!runtime.Scenes.Has(GameRoomMapStandInLayout.SceneName))
-            runtime.Scenes.Register(GameRoomMapStandInLayout.SceneName, GameRoomMapStandInLayout.Build);
     }
 
     private static void Build()
