@@ -16,6 +16,7 @@ public static class KestrinGame
         Layouts.LoadingCanvasLayout.Register(runtime);
         Layouts.GameRoomLayout.Register(runtime);
         Layouts.BoardLayouts.Register(runtime);
+        Layouts.StoryModeLayout.Register(runtime);
         Layouts.QuestionPanelsLayout.Register(runtime);
         Layouts.PickingSlotsLayout.Register(runtime);
         Layouts.ContractLayout.Register(runtime);

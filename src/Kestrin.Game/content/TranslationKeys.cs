@@ -10,6 +10,10 @@ public static class TranslationKeys
     public static readonly string[] ProgramKeys =
     {
         "Prefix_Money", "Suffix_Money", "RoundText",
+        "StoryModeWorldInfoPanelCaption", "defaultName", "NicknameValidation_Empty", "NicknameValidation_InvalidCharacters",
+        "NicknameValidation_InvalidCharactersListing", "NicknameValidation_SpaceOnBeginning", "NicknameValidation_DoubleSpace",
+        "NicknameValidation_MaxLength_Part_1", "NicknameValidation_MaxLength_Part_2", "NicknameValidation_MinLength",
+        "NicknameRegistration_BadWords", "NicknameRegistration_NicknameTaken",
         "PickSlots3", "GameRoomWonCaptionWoman", "GameRoomWonCaptionMen", "WinLoseMultiplayer_Lose_Woman2", "WinLoseMultiplayer_Lose_Men2",
     };
 
