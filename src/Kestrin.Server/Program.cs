@@ -23,7 +23,16 @@ public static class Program
             Console.Error.WriteLine($"Kestrin.Server: {e.Message}");
             return 2;
         }
-        await app.RunAsync();
+        try
+        {
+            await app.RunAsync();
+        }
+        catch (IOException e)
+        {
+            // most often the address is taken by another process
+            Console.Error.WriteLine($"Kestrin.Server: {e.Message}");
+            return 1;
+        }
         return 0;
     }
 

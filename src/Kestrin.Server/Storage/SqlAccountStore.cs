@@ -93,7 +93,7 @@ public abstract class SqlAccountStore : IAccountStore
     {
         await using var db = await OpenAsync(ct);
         var rows = await db.QueryAsync<Account>(new CommandDefinition(
-            $"SELECT {Columns} FROM accounts WHERE realm = @realm ORDER BY money DESC, id ASC LIMIT @count",
+            "SELECT id, name, gender, profile, money FROM accounts WHERE realm = @realm ORDER BY money DESC, id ASC LIMIT @count",
             new { realm, count }, cancellationToken: ct));
         return rows.Select((a, i) => new RankedAccount(a.Id, RankingRow(a, i + 1))).ToList();
     }

@@ -53,6 +53,10 @@ public sealed class SqliteAccountStore : SqlAccountStore
     {
         var db = new SqliteConnection(connectionString);
         await db.OpenAsync(ct);
+        // in write-ahead-log mode NORMAL cannot corrupt the file and spares an fsync on every commit
+        await using var pragma = db.CreateCommand();
+        pragma.CommandText = "PRAGMA synchronous = NORMAL";
+        await pragma.ExecuteNonQueryAsync(ct);
         return db;
     }
 
