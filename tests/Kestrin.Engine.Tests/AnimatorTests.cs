@@ -52,6 +52,22 @@ public class AnimatorTests
         Assert.True(anim.gameObject.IsDestroyed); // the panel removed itself at the end of its hide
     }
 
+    [Theory]
+    [InlineData(3.0f)]
+    [InlineData(0.1f)]
+    [InlineData(0.7f)]
+    [InlineData(1.3f)]
+    public void The_end_event_fires_once_even_when_the_frames_add_up_just_short_of_the_clip(float duration)
+    {
+        var (host, anim, probe) = Panel(AnimatorController.ShowHide("OnFullShowed", "OnFullHided", duration: duration));
+        using var owner = host;
+        host.Step();
+        anim.SetTrigger("Show");
+        host.Advance(duration + 0.2f);
+        Assert.Equal("Idle2", anim.CurrentStateName);
+        Assert.Equal(new[] { "shown" }, probe.calls);
+    }
+
     [Fact]
     public void Unknown_trigger_is_refused_and_logged_so_the_caller_can_fall_back()
     {

@@ -222,6 +222,12 @@ public sealed class Animator : Component
         Sample();
         var t = FindTransition(state);
         if (t is null) return;
+        // an exit time is met within a rounding step of the clip's end: the end's events still belong to this clip
+        if (t.hasExitTime && clip is not null && !clip.loop && stateTime < clip.length && clip.events.Count > 0)
+        {
+            FireEvents(clip, stateTime, clip.length);
+            if (current != state || IsDestroyed || !isActiveAndEnabled) return;
+        }
         ConsumeTriggers(t);
         Enter(t.destination, 0);
         Sample();
