@@ -7,7 +7,7 @@ namespace Kestrin.Game;
 public static class KestrinGame
 {
     /// <summary>The scene a plain launch opens.</summary>
-    public const string StartScene = "BoardShowcase";
+    public const string StartScene = Layouts.LoadingSceneLayout.SceneName;
 
     /// <summary>Registers the game's layouts and scenes.</summary>
     public static void Register(Runtime runtime)
@@ -16,6 +16,10 @@ public static class KestrinGame
         Layouts.LoadingCanvasLayout.Register(runtime);
         Layouts.GameRoomLayout.Register(runtime);
         Layouts.BoardLayouts.Register(runtime);
+        Layouts.LoadingSceneLayout.Register(runtime);
+        Layouts.MainMenuLayout.Register(runtime);
+        Layouts.OptionsLayout.Register(runtime);
+        Layouts.RodoLayouts.Register(runtime);
         Layouts.StoryModeLayout.Register(runtime);
         Layouts.QuestionPanelsLayout.Register(runtime);
         Layouts.PickingSlotsLayout.Register(runtime);

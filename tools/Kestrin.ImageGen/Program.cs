@@ -41,6 +41,9 @@ Avatars.Draw(media);
 var questionPictures = new ImageSet(Path.GetFullPath(Path.Combine(output, "..", "Questions", "Images")));
 QuestionImages.Draw(questionPictures);
 Console.WriteLine($"wrote {media.Count} avatars and {questionPictures.Count} question pictures");
+var shell = new ImageSet(Path.Combine(output, "Shell"));
+ShellPictures.Draw(shell);
+shell.WriteManifest();
 // the map's and the nickname scene's pictures carry their slice edges in their layouts
 var mapPictures = new ImageSet(output);
 MapPictures.Draw(mapPictures);

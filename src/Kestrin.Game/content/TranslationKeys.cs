@@ -10,6 +10,8 @@ public static class TranslationKeys
     public static readonly string[] ProgramKeys =
     {
         "Prefix_Money", "Suffix_Money", "RoundText",
+        "RODO_InfoPanel_MainText", "RODO_InfoPanel_AgreementText_1", "RODO_InfoPanel_AgreementText_2",
+        "MainMenu_Rivalry", "MainMenu_RivalryNeedsConnection", "MainMenu_Ranking", "MainMenu_RankingNeedsConnection",
         "StoryModeWorldInfoPanelCaption", "defaultName", "NicknameValidation_Empty", "NicknameValidation_InvalidCharacters",
         "NicknameValidation_InvalidCharactersListing", "NicknameValidation_SpaceOnBeginning", "NicknameValidation_DoubleSpace",
         "NicknameValidation_MaxLength_Part_1", "NicknameValidation_MaxLength_Part_2", "NicknameValidation_MinLength",

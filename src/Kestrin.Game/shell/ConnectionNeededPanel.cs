@@ -1,0 +1,52 @@
+using Kestrin.Engine;
+using Kestrin.Game.Profile;
+
+namespace Kestrin.Game.Shell;
+
+/// <summary>A centred notice that a feature is played online and needs a connection to the game server; its button,
+/// its close button and the back key close it.</summary>
+public class ConnectionNeededPanel : CenterPanelManager, IBackAction
+{
+    public const string ResourceName = "UI_ConnectionNeededPanel";
+    public const string MessageTextName = "PanelMessageText";
+
+    public Text? messageText;
+
+    private BackManager? backManager;
+
+    public override void CreatePanelDependecies()
+    {
+        base.CreatePanelDependecies();
+        messageText = gameObject.GetComponentFromNamedChild<Text>(MessageTextName);
+        SetOnOkButtonAction(Close);
+        backManager = Globals.instance.backManager;
+        backManager.RegisterObject(this);
+    }
+
+    /// <summary>Opens the notice with a translated title and message.</summary>
+    public static ConnectionNeededPanel Open(string titleKey, string messageKey)
+    {
+        var panel = GameObject.Instantiate(ResourceName).GetComponent<ConnectionNeededPanel>()!;
+        var language = LanguageController.instance;
+        panel.SetPanelTitle(language.GetStringWithNewLines(titleKey));
+        if (panel.messageText is not null) panel.messageText.text = language.GetStringWithNewLines(messageKey);
+        return panel;
+    }
+
+    public void OnBackAction() => Close();
+
+    private void Close()
+    {
+        if (!IsControllEnabled()) return;
+        AudioController.instance.Play("snd_button", null, false, false);
+        PlayDisapearAnimation();
+    }
+
+    public override void OnDisapearAnimationEnd()
+    {
+        backManager?.UnregisterObject(this);
+        base.OnDisapearAnimationEnd();
+    }
+
+    protected override void OnDestroy() => backManager?.UnregisterObject(this);
+}

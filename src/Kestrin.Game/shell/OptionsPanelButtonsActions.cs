@@ -1,0 +1,70 @@
+using Kestrin.Engine;
+using Kestrin.Game.Profile;
+
+namespace Kestrin.Game.Shell;
+
+/// <summary>What the options panel's buttons do; the back key closes the panel like its close button.</summary>
+public class OptionsPanelButtonsActions : Component, IBackAction
+{
+    public const string HideTrigger = "HideOptionsPanel";
+
+    public Animator? panelAnimator;
+
+    private BackManager? backManager;
+
+    protected override void Start()
+    {
+        panelAnimator = GetComponent<Animator>();
+        backManager = Globals.instance.backManager;
+        backManager.RegisterObject(this);
+    }
+
+    public void OnAvatarAndNicknameButtonClick()
+    {
+        PlayClick();
+        GameObject.FindObjectOfType<LoadingCanvasController>(includeInactive: true)
+            ?.StartLoadingCanvasAnimation(LoadingSceneController.NicknameScene);
+    }
+
+    public void OnPrivacyPolicyButtonClick()
+    {
+        PlayClick();
+        GameObject.Instantiate(RODO.PrivacyMenuResource);
+    }
+
+    public void OnImagesSourcesButtonClick()
+    {
+        gameObject.Runtime.Device.OpenURL(Globals.instance.imagesSourcesUrl);
+        PlayClick();
+    }
+
+    public void OnRateUsButtonClick()
+    {
+        gameObject.Runtime.Device.OpenURL(RateAppLink(gameObject.Runtime.Device.Platform, Globals.instance));
+        PlayClick();
+    }
+
+    /// <summary>The store page to rate the game: the Android one on Android and in the development environment on
+    /// Windows, the iOS one everywhere else.</summary>
+    public static string RateAppLink(RuntimePlatform platform, Globals globals) =>
+        platform is RuntimePlatform.Android or RuntimePlatform.WindowsEditor ? globals.androidRateAppLink : globals.iosRateAppLink;
+
+    public void OnCloseButtonClick()
+    {
+        if (panelAnimator is null || !panelAnimator.SetTrigger(HideTrigger)) DestroyOptionsPanelOnAnimationEnd();
+        PlayClick();
+    }
+
+    public void OnBackAction() => OnCloseButtonClick();
+
+    /// <summary>Called by the end of the hide animation.</summary>
+    public void DestroyOptionsPanelOnAnimationEnd()
+    {
+        backManager?.UnregisterObject(this);
+        GameObject.Destroy(gameObject);
+    }
+
+    protected override void OnDestroy() => backManager?.UnregisterObject(this);
+
+    private static void PlayClick() => AudioController.instance.Play("snd_button", null, false, false);
+}
