@@ -26,7 +26,7 @@ public sealed class HttpTransport
     }
 
     /// <summary>Posts a raw body. The callback runs on the main thread of the running engine; when an owner is
-    /// given and has been destroyed by then, the answer is dropped.</summary>
+    /// given and has been destroyed (or is being destroyed) by then, the answer is dropped.</summary>
     public void Post(Uri url, byte[] body, IEnumerable<KeyValuePair<string, string>>? headers, TimeSpan timeout,
         Action<HttpTransferResult> onDone, EngineObject? owner = null)
     {
@@ -100,7 +100,7 @@ public sealed class HttpTransport
         var result = await transfer.ConfigureAwait(false);
         queue.Post(() =>
         {
-            if (owner is not null && owner.IsDestroyed) return;
+            if (owner is not null && (owner.IsDestroyed || owner.IsDestroyPending)) return;
             onDone(result);
         });
     }
