@@ -62,7 +62,7 @@ public static class StoryModeLayout
     private static GameObject BuildTopBar(GameObject canvas)
     {
         var fade = RectTransform.Create("UI_TopFade", canvas).Place(new Vector2(0.5f, 0), new Vector2(0, TopBarHeight - 10), new Vector2(720, 100), new Vector2(0.5f, 0)).gameObject.AddComponent<Image>();
-        fade.sprite = Picture("Map/map_frame");
+        (fade.sprite, fade.raycastTarget) = (Picture("Map/map_frame"), false);
         var bar = RectTransform.Create("UI_TopBar", canvas).Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(720, TopBarHeight), new Vector2(0.5f, 0)).gameObject;
         var barImage = bar.AddComponent<Image>();
         (barImage.sprite, barImage.raycastTarget) = (Picture("UI/top_bar"), true);
@@ -96,7 +96,7 @@ public static class StoryModeLayout
         var group = badge.AddComponent<CanvasGroup>();
         (group.alpha, group.blocksRaycasts) = (1f, false);
         var plate = RectTransform.Create("Plate", badge).Stretch().gameObject.AddComponent<Image>();
-        plate.sprite = Picture("Map/world_badge");
+        (plate.sprite, plate.raycastTarget) = (Picture("Map/world_badge"), false);
         var caption = RectTransform.Create(WorldInfoPanel.CaptionName, badge).Stretch(70, 24, 70, 44).gameObject.AddComponent<Text>();
         (caption.fontSize, caption.fontStyle, caption.color, caption.alignment) = (64, FontStyle.Bold, GameRoomLayout.Gold, TextAnchor.MiddleCenter);
         (caption.resizeTextForBestFit, caption.resizeTextMinSize, caption.resizeTextMaxSize) = (true, 30, 64);
@@ -117,7 +117,8 @@ public static class StoryModeLayout
     {
         var cloud = RectTransform.Create("MovingCloud").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 130)).gameObject;
         var picture = RectTransform.Create(CloudMovement.PictureName, cloud).Stretch().gameObject.AddComponent<Image>();
-        picture.color = Color.white.WithAlpha(0.92f);
+        // clouds drift over the map without taking its presses
+        (picture.color, picture.raycastTarget) = (Color.white.WithAlpha(0.92f), false);
         var c = new AnimatorController("MovingCloud");
         c.AddTrigger(CloudMovement.ShrinkTrigger);
         var idle = c.AddState("Idle");

@@ -100,7 +100,9 @@ public static class WorldLayout
     private static RectTransform Place(GameObject parent, string name, Sprite? sprite, Vector2 centre, Vector2 size)
     {
         var rt = RectTransform.Create(name, parent).Place(Vector2.Zero, centre, size, new Vector2(0.5f, 0.5f));
-        rt.gameObject.AddComponent<Image>().sprite = sprite;
+        var image = rt.gameObject.AddComponent<Image>();
+        // scenery: a press on it goes on to the scroll view
+        (image.sprite, image.raycastTarget) = (sprite, false);
         return rt;
     }
 
