@@ -65,8 +65,8 @@ public class HttpNetworkManager : Component
         }
     }
 
-    // A server on this machine is always reachable; without a configured server the game is offline.
-    private static bool DefaultReachability()
+    /// <summary>A server on this machine is always reachable; without a configured server the game is offline.</summary>
+    public static bool DefaultReachability()
     {
         if (!URLsManager.TryGetBaseAddress(out var address)) return false;
         return address.IsLoopback || NetworkInterface.GetIsNetworkAvailable();
