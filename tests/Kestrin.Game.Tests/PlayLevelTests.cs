@@ -49,3 +49,80 @@ public sealed class PlayNormalLevelTests
         Assert.Equal(1, profile.completedGamesNumber);
     }
 }
+
+/// <summary>Whole boss levels played through the real room by the autoplayer.</summary>
+public sealed class PlayBossLevelTests
+{
+    [Fact]
+    public void SignedContractWinsWithSeventyPercentOfTheFirstTwoBanks()
+    {
+        using var room = new PlayLevelRoom(seed: 3, contract: ContractChoice.Accept, tutorialsSeen: false);
+        var r = room.Player.PlayLevel(4);
+
+        Assert.Equal(("Boss", "won", 12), (r.type, r.result, r.questionsDrawn));
+        Assert.Equal(3, r.roundBanks.Count);
+        var expected = (int)MathF.Round((r.roundBanks[0] + r.roundBanks[1]) * 0.7f, MidpointRounding.ToEven);
+        // the panel offered it, the bank took it, the won panel showed it
+        Assert.Equal(expected, r.contract);
+        Assert.Equal((expected, expected), (r.bank, r.roundBanks[2]));
+        Assert.Equal(r.moneyBefore + r.bank, r.moneyAfter);
+        Assert.Equal(3, room.Player.presses.Count(p => p == "tutorial OK"));
+        Assert.Contains("sign the contract", room.Player.presses);
+        Assert.Equal(4, room.Player.answersGiven.Count(a => a.round == 3));
+        // played out of turn on a fresh profile, the level is stored as completed behind the frontier of level 1
+        var (_, _, profile) = room.Reload(4);
+        Assert.True(profile.bossTutorialShown);
+        Assert.Equal(r.moneyAfter, profile.money);
+    }
+
+    [Theory]
+    [InlineData(AnswerChoice.Right)]
+    [InlineData(AnswerChoice.Wrong)]
+    public void RefusedContractLetsTheFourBallsDecide(AnswerChoice roundThree)
+    {
+        using var room = new PlayLevelRoom(seed: 5, contract: ContractChoice.Refuse);
+        room.Player.answerFor = (round, _) => round == 3 ? roundThree : AnswerChoice.Right;
+        room.Player.Start(4);
+        room.WaitFor("the four round-3 balls in the cash slots",
+            () => room.Match.currentRound == 3 && room.Match.cashSlotsController.BallsInCashSlots() >= 4, 600);
+        // each green ball adds its slot's value, each red one takes it away
+        var change = 0;
+        foreach (var slot in room.Match.cashSlotsController.GetSlotsWithBalls())
+            foreach (var ball in slot.GetBalls())
+                change += ball.GetBallColor() == Board.BallColor.GREEN ? slot.SlotCash() : -slot.SlotCash();
+        Assert.Equal(4, room.Match.cashSlotsController.GetBallsInSlots()
+            .Count(b => b.GetBallColor() == (roundThree == AnswerChoice.Right ? Board.BallColor.GREEN : Board.BallColor.RED)));
+        var r = room.Player.Finish();
+
+        var bank = Math.Max(0, r.roundBanks[1] + change);
+        Assert.Equal(bank > 0 ? "won" : "lost", r.result);
+        Assert.Equal(bank > 0 ? bank : 0, r.bank);
+        Assert.NotNull(r.contract);
+        Assert.Contains("refuse the contract", room.Player.presses);
+        Assert.Equal(r.moneyBefore + r.bank, r.moneyAfter);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void AMultiplierPutsThatManyBallsIntoThePickedSlotFromOnePipeBall(int multiplier)
+    {
+        using var room = new PlayLevelRoom(seed: 11);
+        room.Player.multiplierFor = _ => multiplier;
+        room.Player.Start(4);
+        room.WaitFor("the first multiplier question", () => room.Match.currentRound == 2 && room.Match.currentQuestionInRound == 2);
+        var pipeBefore = room.Match.pipeController.itsBalls.Count;
+        room.WaitFor("the multiplied balls", () => room.Match.kestrinSlotsController.BallsInSlots() >= multiplier, 30);
+        var boss = Assert.IsType<BossLevelStoryModeGameRoomController>(room.Match);
+        Assert.Equal(multiplier, boss.roundMultiplier);
+        Assert.Equal(multiplier, boss.lastSlotPressed!.BallsCount());
+        var bankBefore = boss.currentMoney;
+        room.WaitFor("the question's landing", () => boss.cashSlotsController.BallsInCashSlots() >= multiplier && boss.currentMoney != bankBefore
+            || boss.currentQuestionInRound > 2, 60);
+        Assert.Equal(2, boss.currentQuestionInRound);
+        Assert.Equal(multiplier, boss.cashSlotsController.BallsInCashSlots());
+        Assert.Equal(bankBefore + boss.GetCashFromCashSlotsWithBalls(), boss.currentMoney);
+        Assert.Equal(pipeBefore - 1, room.Match.pipeController.itsBalls.Count);
+    }
+}

@@ -26,8 +26,11 @@ public class BallController : Component
     /// <summary>Speed under which a ball counts as standing still.</summary>
     public const float StallSpeed = 0.2f;
 
-    /// <summary>The push given to a ball that has stood still too long: down and to the right.</summary>
+    /// <summary>The push given to a ball that has stood still too long: down and toward the middle of the board.</summary>
     public static readonly Vector2 StallPush = new(0.7f, -0.7f);
+
+    /// <summary>The second push: a hop up and toward the middle, high enough to clear a pin.</summary>
+    public static readonly Vector2 StallHop = new(1.0f, 2.5f);
 
     protected override void Awake()
     {
@@ -52,7 +55,11 @@ public class BallController : Component
             if (currentWaitTime > maxWaitTime)
             {
                 currentWaitTime = 0f;
-                ballBody.velocity = StallPush;
+                // a ball caught in a pocket (a pin beside a border or a deflector) is not freed by pushing it down
+                // into it: pushes go toward the middle of the board, every second one a hop over what holds it
+                var side = transform.position.X > 0f ? -1f : 1f;
+                var push = stallPushes % 2 == 0 ? StallPush : StallHop;
+                ballBody.velocity = new Vector2(side * push.X, push.Y);
                 stallPushes++;
             }
         }

@@ -159,7 +159,9 @@ public static class BoardLayout
         {
             var x = -Inner + width * (i + 0.5f);
             var slot = Child(cash, "CashSlot" + (i + 1), x, centreY);
-            Box(slot, width - 0.06f, height, null, trigger: true);
+            // narrower than the slot by a ball's width: a ball crossing a divider never lies in two areas at once,
+            // which would count it twice; every ball inside the slot still overlaps it
+            Box(slot, width - 2 * BoardBallLayout.Radius - 0.04f, height, null, trigger: true);
             Picture(slot, "Images/Board/cash_slot", width - 0.02f, height + 0.1f, 0);
             var controller = slot.AddComponent<CashSlotController>();
             controller.moneyActive = active;
