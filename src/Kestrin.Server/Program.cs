@@ -13,6 +13,8 @@ public static class Program
 
     public static async Task<int> Main(string[] args)
     {
+        if (args.Length > 0 && args[0] is "ads") return await Ads.AdsCommand.RunAsync(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] is "analytics") return await Analytics.AnalyticsCommand.RunAsync(args[1..], Console.Out, Console.Error);
         WebApplication app;
         try
         {
@@ -95,6 +97,8 @@ public static class Program
         app.MapRealmRequests();
 
         await app.Services.GetRequiredService<SqlAccountStore>().MigrateAsync(CancellationToken.None);
+        await Ads.HouseAdsEndpoints.MapHouseAdsAsync(app);
+        await Analytics.AnalyticsEndpoints.MapAnalyticsAsync(app);
         app.Logger.LogInformation("Kestrin server using {Database}", database.ToString());
         return app;
     }

@@ -1,0 +1,65 @@
+using System.Globalization;
+using Kestrin.Engine;
+using Kestrin.Game.Ads;
+using Kestrin.Server.Storage;
+
+namespace Kestrin.Server.Ads;
+
+/// <summary>The house-ads service: the query address answers one ad for an ad type, application, launch count and
+/// platform (or an empty body), and the pictures are served by their id.</summary>
+public static class HouseAdsEndpoints
+{
+    public const string QueryPath = "/" + AdsServiceAddresses.AdsQueryPath;
+    public const string ImagesPath = "/AdsData/Images/";
+    /// <summary>Setting: the public address in front of this server, for picture addresses behind a proxy.</summary>
+    public const string PublicAddressKey = "Ads:PublicAddress";
+
+    /// <summary>Migrates the ads' tables and maps the two addresses.</summary>
+    public static async Task MapHouseAdsAsync(this WebApplication app)
+    {
+        var store = new AdStore(ServiceDatabase.From(app.Services.GetRequiredService<DatabaseOptions>()));
+        await store.MigrateAsync(CancellationToken.None);
+        app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
+        var publicAddress = app.Configuration[PublicAddressKey];
+        app.MapMethods(QueryPath, ["GET", "POST"], (Func<HttpContext, Task<IResult>>)(http => ServeAd(http, store, publicAddress)));
+        app.MapGet(ImagesPath + "{id:long}", (long id, HttpContext http) => ServePicture(id, http, store));
+    }
+
+    private static async Task<IResult> ServeAd(HttpContext http, AdStore store, string? publicAddress)
+    {
+        var q = http.Request.Query;
+        if (!(Number(q["AdTypeRequest"], out var adType) && Number(q["ApplicationID"], out var application)
+              && Number(q["ValueOfRequest"], out var launch) && Number(q["PlatfromID"], out var platform)))
+            return Empty();
+        var candidates = await store.FindAsync(adType, application, platform, launch, http.RequestAborted);
+        if (candidates.Count == 0) return Empty();
+        // several ads for the same player take turns, so a clicked one does not hide the others for good
+        var ad = candidates[Random.Shared.Next(candidates.Count)];
+        var root = (string.IsNullOrWhiteSpace(publicAddress) ? $"{http.Request.Scheme}://{http.Request.Host}" : publicAddress.TrimEnd('/'))
+                   + ImagesPath;
+        var json = new AdJson
+        {
+            AdImagePath = root + ad.ImageId.ToString(CultureInfo.InvariantCulture),
+            AdName = ad.Name,
+            ShowType = ad.ShowType,
+            AdUrl = ad.Url,
+            ButtonPressed = ad.PressedId is { } p ? root + p.ToString(CultureInfo.InvariantCulture) : "",
+            ButtonReleased = ad.ReleasedId is { } r ? root + r.ToString(CultureInfo.InvariantCulture) : "",
+        };
+        return Results.Text(JsonRecord.Serialize(json), "application/json");
+    }
+
+    private static async Task<IResult> ServePicture(long id, HttpContext http, AdStore store)
+    {
+        var picture = await store.GetPictureAsync(id, http.RequestAborted);
+        if (picture is null) return Results.NotFound();
+        // a picture id always names the same bytes
+        http.Response.Headers.CacheControl = "public, max-age=86400";
+        return Results.Bytes(picture.Data, picture.ContentType);
+    }
+
+    private static IResult Empty() => Results.Text("", "application/json");
+
+    private static bool Number(string? text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+}
