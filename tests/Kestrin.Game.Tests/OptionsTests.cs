@@ -1,0 +1,96 @@
+using Kestrin.Engine;
+using Kestrin.Game.Layouts;
+using Kestrin.Game.Profile;
+using Kestrin.Game.Shell;
+
+namespace Kestrin.Game.Tests;
+
+public sealed class OptionsTests : IDisposable
+{
+    private readonly StartupFixture game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private OptionsPanelButtonsActions Open(RuntimePlatform platform = RuntimePlatform.LinuxPlayer)
+    {
+        game.OpenMainMenu(platform: platform);
+        game.Click(MainMenuLayout.OptionsButtonName);
+        game.Host.Advance(0.4f);
+        return GameObject.FindObjectOfType<OptionsPanelButtonsActions>()!;
+    }
+
+    [Fact]
+    public void Avatar_and_nickname_leads_to_the_nickname_scene()
+    {
+        Open();
+        game.Click(OptionsLayout.AvatarAndNicknameButtonName);
+        Assert.True(game.ClickHeard());
+        game.WaitForScene(LoadingSceneController.NicknameScene);
+    }
+
+    [Fact]
+    public void Privacy_opens_the_privacy_menu_over_the_options()
+    {
+        Open();
+        game.Click(OptionsPanelController.PrivacyPolicyButtonName);
+        Assert.NotNull(GameObject.FindObjectOfType<RODOPrivacyMenu>());
+        Assert.NotNull(GameObject.FindObjectOfType<OptionsPanelController>());
+    }
+
+    [Fact]
+    public void Image_credits_open_their_page()
+    {
+        Open();
+        game.Click(OptionsPanelController.ImagesSourcesButtonName);
+        Assert.Equal(Globals.instance.imagesSourcesUrl, game.Runtime.Device.OpenedUrls.Last());
+        Assert.True(game.ClickHeard());
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.Android, true)]
+    [InlineData(RuntimePlatform.WindowsEditor, true)]
+    [InlineData(RuntimePlatform.LinuxPlayer, false)]
+    [InlineData(RuntimePlatform.OSXPlayer, false)]
+    public void Rate_opens_the_store_page_of_the_platform(RuntimePlatform platform, bool android)
+    {
+        Open(platform);
+        game.Click(OptionsPanelController.RateUsButtonName);
+        var globals = Globals.instance;
+        Assert.Equal(android ? globals.androidRateAppLink : globals.iosRateAppLink, game.Runtime.Device.OpenedUrls.Last());
+        Assert.False(UserPreferences.instance.playerData.gameRated);
+    }
+
+    [Fact]
+    public void On_iOS_there_is_no_rate_button()
+    {
+        Open(RuntimePlatform.IPhonePlayer);
+        Assert.Null(GameObject.Find(OptionsPanelController.RateUsButtonName));
+        Assert.NotNull(GameObject.Find(OptionsPanelController.ImagesSourcesButtonName));
+    }
+
+    [Fact]
+    public void Close_button_hides_the_panel_and_it_leaves_the_back_stack()
+    {
+        var actions = Open();
+        var stack = Globals.instance.backManager.backObjects;
+        Assert.Same(actions, stack[^1]);
+        game.Click(OptionsLayout.CloseButtonName);
+        Assert.True(game.ClickHeard());
+        Assert.True(actions.GetComponent<Animator>()!.IsInState("Hide"));
+        game.Host.RunUntil(() => actions.IsDestroyed, 60, "the panel to go");
+        Assert.DoesNotContain(actions, stack);
+    }
+
+    [Fact]
+    public void Back_key_closes_the_panel_and_pressed_again_while_it_hides_does_not_quit()
+    {
+        var actions = Open();
+        game.PressBack();
+        Assert.True(actions.GetComponent<Animator>()!.IsInState("Hide"));
+        game.PressBack();
+        Assert.False(game.Runtime.Device.QuitRequested);
+        game.Host.RunUntil(() => actions.IsDestroyed, 60, "the panel to go");
+        Assert.Equal(MainMenuLayout.SceneName, game.Scene);
+        Assert.False(game.Runtime.Device.QuitRequested);
+    }
+}
