@@ -22,8 +22,7 @@ public static class Program
                 case "check-content":
                     return CheckContentCommand.Run(args[1..]);
                 case "simulate":
-                    Console.Error.WriteLine("simulate: not available yet");
-                    return 2;
+                    return SimulateCommand.Run(args[1..]);
             }
         }
 
