@@ -1,0 +1,124 @@
+using Kestrin.Engine;
+using Kestrin.Game.Ads;
+using Kestrin.Server.Ads;
+
+namespace Kestrin.Server.Tests;
+
+public sealed class AdsServiceTests : IAsyncLifetime
+{
+    private readonly AdsFolder folder = new();
+    private ServerProcess server = null!;
+
+    public async Task InitializeAsync()
+    {
+        server = await ServerProcess.StartAsync(folder.Database);
+        // the seed ads answer everyone; the targeting cases need them out of the way
+        Assert.Equal(0, (await folder.Ads("disable", AdStore.SeedFullScreenName)).code);
+        Assert.Equal(0, (await folder.Ads("disable", AdStore.SeedBannerName)).code);
+        await folder.Add("everyone_start", 1);
+        await folder.Add("polish_android_banner", 2, "--application-id", "22", "--platform", "1");
+        await folder.Add("ios_level_end", 1, "--ad-type", "2", "--platform", "2", "--from-launch", "5");
+    }
+
+    public async Task DisposeAsync()
+    {
+        await server.DisposeAsync();
+        folder.Dispose();
+    }
+
+    private async Task<string> Ask(int adType, int application, int launch, int platform, bool get = false)
+    {
+        var address = $"{HouseAdsEndpoints.QueryPath}?AdTypeRequest={adType}&ApplicationID={application}&ValueOfRequest={launch}&PlatfromID={platform}";
+        using var response = get ? await server.Http.GetAsync(address) : await server.Http.PostAsync(address, new ByteArrayContent([0]));
+        Assert.Equal(200, (int)response.StatusCode);
+        var body = await response.Content.ReadAsStringAsync();
+        return body.Length == 0 ? "" : JsonRecord.Deserialize<AdJson>(body).AdName;
+    }
+
+    [Theory]
+    [InlineData(1, 49, 0, 1, "everyone_start")]
+    [InlineData(1, 22, 9, 2, "everyone_start")]
+    [InlineData(3, 22, 0, 1, "polish_android_banner")]
+    [InlineData(3, 49, 0, 1, "")] // another application
+    [InlineData(3, 22, 0, 2, "")] // another platform
+    [InlineData(2, 49, 5, 2, "ios_level_end")]
+    [InlineData(2, 49, 4, 2, "")] // before its launch count
+    [InlineData(2, 49, 5, 1, "")]
+    [InlineData(7, 49, 5, 1, "")] // an ad type nobody answers
+    public async Task An_ad_answers_only_its_ad_type_application_platform_and_launches(int adType, int application, int launch, int platform, string expected)
+    {
+        Assert.Equal(expected, await Ask(adType, application, launch, platform));
+        Assert.Equal(expected, await Ask(adType, application, launch, platform, get: true));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("?AdTypeRequest=1&ApplicationID=49&ValueOfRequest=3")]
+    [InlineData("?AdTypeRequest=one&ApplicationID=49&ValueOfRequest=3&PlatfromID=1")]
+    [InlineData("?AdTypeRequest=1&ApplicationID=49&ValueOfRequest=3&PlatformID=1")]
+    public async Task A_query_without_its_four_numbers_gets_an_empty_body(string query)
+    {
+        using var response = await server.Http.PostAsync(HouseAdsEndpoints.QueryPath + query, new ByteArrayContent([0]));
+        Assert.Equal(200, (int)response.StatusCode);
+        Assert.Equal("", await response.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task A_disabled_ad_is_no_longer_offered_and_an_enabled_one_again()
+    {
+        Assert.Equal(0, (await folder.Ads("disable", "everyone_start")).code);
+        Assert.Equal("", await Ask(1, 49, 0, 1));
+        Assert.Equal(0, (await folder.Ads("enable", "everyone_start")).code);
+        Assert.Equal("everyone_start", await Ask(1, 49, 0, 1));
+    }
+
+    [Fact]
+    public async Task The_answer_points_at_pictures_the_server_serves_by_id()
+    {
+        using var response = await server.Http.PostAsync(HouseAdsEndpoints.QueryPath + "?AdTypeRequest=1&ApplicationID=49&ValueOfRequest=0&PlatfromID=1", new ByteArrayContent([0]));
+        var ad = JsonRecord.Deserialize<AdJson>(await response.Content.ReadAsStringAsync());
+        Assert.Equal(((int)AdShowType.FullScreen, "https://example.test/everyone_start"), (ad.ShowType, ad.AdUrl));
+        var image = await server.Http.GetByteArrayAsync(ad.AdImagePath);
+        Assert.Equal(await File.ReadAllBytesAsync(Path.Combine(folder.Folder, "everyone_start.png")), image);
+        // a full-screen ad added without buttons gets the server's own close button
+        Assert.Equal(await File.ReadAllBytesAsync(Path.Combine(AdStore.PicturesFolder, AdStore.ClosePressedPicture)), await server.Http.GetByteArrayAsync(ad.ButtonPressed));
+        Assert.Equal(await File.ReadAllBytesAsync(Path.Combine(AdStore.PicturesFolder, AdStore.CloseReleasedPicture)), await server.Http.GetByteArrayAsync(ad.ButtonReleased));
+        foreach (var wrong in new[] { "999999", "..%2Fserver.db", "1.png", "-1x" })
+            Assert.Equal(404, (int)(await server.Http.GetAsync(HouseAdsEndpoints.ImagesPath + wrong)).StatusCode);
+    }
+
+    [Fact]
+    public async Task A_banner_has_no_button_pictures()
+    {
+        using var response = await server.Http.PostAsync(HouseAdsEndpoints.QueryPath + "?AdTypeRequest=3&ApplicationID=22&ValueOfRequest=0&PlatfromID=1", new ByteArrayContent([0]));
+        var ad = JsonRecord.Deserialize<AdJson>(await response.Content.ReadAsStringAsync());
+        Assert.Equal(((int)AdShowType.SpecialBanner, "", ""), (ad.ShowType, ad.ButtonPressed, ad.ButtonReleased));
+    }
+}
+
+public sealed class AdsSeedTests
+{
+    [Fact]
+    public async Task A_fresh_database_offers_a_full_screen_ad_at_start_and_a_banner()
+    {
+        using var folder = new AdsFolder();
+        await using (var server = await ServerProcess.StartAsync(folder.Database))
+        {
+            foreach (var (adType, show, name) in new[] { (1, AdShowType.FullScreen, AdStore.SeedFullScreenName), (3, AdShowType.SpecialBanner, AdStore.SeedBannerName) })
+            {
+                var body = await (await server.Http.PostAsync($"{HouseAdsEndpoints.QueryPath}?AdTypeRequest={adType}&ApplicationID=51&ValueOfRequest=1&PlatfromID=2", new ByteArrayContent([0]))).Content.ReadAsStringAsync();
+                var ad = JsonRecord.Deserialize<AdJson>(body);
+                Assert.Equal(((int)show, name), (ad.ShowType, ad.AdName));
+                var picture = await server.Http.GetAsync(ad.AdImagePath);
+                Assert.Equal("image/png", picture.Content.Headers.ContentType?.MediaType);
+            }
+            Assert.Equal(0, (await folder.Ads("disable", AdStore.SeedBannerName)).code);
+        }
+        // a restart does not bring a disabled seed ad back
+        await using var again = await ServerProcess.StartAsync(folder.Database);
+        var (_, list, _) = await folder.Ads("list");
+        Assert.Matches(AdStore.SeedBannerName + @"\s+disabled", list);
+        Assert.Matches(AdStore.SeedFullScreenName + @"\s+active", list);
+        Assert.Contains("2 ads", list);
+    }
+}
