@@ -21,6 +21,7 @@ public static class KestrinGame
         Layouts.OptionsLayout.Register(runtime);
         Layouts.RodoLayouts.Register(runtime);
         Layouts.StoryModeLayout.Register(runtime);
+        Layouts.NicknameSceneLayout.Register(runtime);
         Layouts.QuestionPanelsLayout.Register(runtime);
         Layouts.PickingSlotsLayout.Register(runtime);
         Layouts.ContractLayout.Register(runtime);

@@ -31,6 +31,11 @@ public static class GameRoomLayout
         GameObject.Instantiate(BoardLayout.ResourceName);
 
         var canvas = Canvas.Create(CanvasName, 10).gameObject;
+        // the player's game-room bust, small and under the room's texts and buttons, so the last cash slot still shows
+        var avatar = RectTransform.Create("UI_PlayerAvatar", canvas).Place(Vector2.One, Vector2.Zero, new Vector2(88, 88), Vector2.One).gameObject;
+        var avatarImage = avatar.AddComponent<Image>();
+        (avatarImage.preserveAspect, avatarImage.raycastTarget, avatarImage.color) = (true, false, Color.white.WithAlpha(0.85f));
+        avatar.AddComponent<LoadAvatar2ndSet>();
         var overlay = RectTransform.Create(GameRoomController.OverlayName, canvas).Stretch(0, TopBarHeight, 0, 0).gameObject;
         GameObject.Instantiate(CluePanelController.ResourceName, overlay.transform);
         BuildTopBar(canvas);
