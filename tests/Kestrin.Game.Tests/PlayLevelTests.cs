@@ -126,3 +126,46 @@ public sealed class PlayBossLevelTests
         Assert.Equal(pipeBefore - 1, room.Match.pipeController.itsBalls.Count);
     }
 }
+
+/// <summary>Where an empty bank loses a level, and that a wrong answer never takes the bank below 0.</summary>
+public sealed class PlayLossPointTests
+{
+    [Theory]
+    [InlineData(1, 4, "lost", 6)]   // normal: an empty bank after step 4 loses before the red balls
+    [InlineData(1, 2, "goes on", 0)] // normal: an empty bank after step 2 plays on
+    [InlineData(4, 4, "lost", 7)]   // boss: step 4 answered wrong with an empty bank loses before any ball falls
+    public void AnEmptyBankAtARoundTwoStepAnsweredWrong(int level, int step, string outcome, int questionsDrawn)
+    {
+        using var room = new PlayLevelRoom(seed: 3);
+        room.Player.answerFor = (round, q) => round == 2 && q == step ? AnswerChoice.Wrong : AnswerChoice.Right;
+        room.Player.Start(level);
+        room.WaitFor("round 2, step " + step, () => room.Match.currentRound == 2 && room.Match.currentQuestionInRound == step, 300);
+        room.Match.currentMoney = 0;
+        if (outcome == "goes on")
+        {
+            room.WaitFor("the next step", () => room.Match.currentQuestionInRound == step + 1 || room.Match.gameFinished, 120);
+            Assert.False(room.Match.gameFinished);
+            Assert.Equal(0, room.Match.currentMoney);
+            return;
+        }
+        var r = room.Player.Finish();
+        Assert.Equal((outcome, questionsDrawn), (r.result, r.questionsDrawn));
+        Assert.Equal(0, r.roundBanks[^1]);
+        Assert.Equal(r.moneyBefore, r.moneyAfter);
+        if (level == 4) Assert.Equal(0, room.Match.cashSlotsController.BallsInCashSlots());
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(20_000)]
+    public void AWrongAnswerTakesTheLandedCashButNeverMoreThanTheBank(int bank)
+    {
+        using var room = new PlayLevelRoom(seed: 7);
+        room.Player.answerFor = (round, q) => round == 2 && q == 2 ? AnswerChoice.Wrong : AnswerChoice.Right;
+        room.Player.Start(1);
+        room.WaitFor("round 2, step 2", () => room.Match.currentRound == 2 && room.Match.currentQuestionInRound == 2, 300);
+        room.Match.currentMoney = bank;
+        room.WaitFor("the step's landing", () => room.Match.cashSlotsController.BallsInCashSlots() >= 1 && room.Match.currentMoney != bank, 120);
+        Assert.Equal(Math.Max(0, bank - room.Match.GetCashFromCashSlotsWithBalls()), room.Match.currentMoney);
+    }
+}
