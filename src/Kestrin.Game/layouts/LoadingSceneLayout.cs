@@ -22,11 +22,11 @@ public static class LoadingSceneLayout
         var backdrop = RectTransform.Create("Background", canvas).Stretch().gameObject.AddComponent<Image>();
         backdrop.sprite = Picture("UI/loading_background");
 
-        var glow = RectTransform.Create("Glow", canvas).Place(new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(900, 600))
+        var glow = RectTransform.Create("Glow", canvas).Place(new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(900, 600), new Vector2(0.5f, 0.5f))
             .gameObject.AddComponent<Image>();
         glow.sprite = Picture("Shell/menu_glow");
 
-        var logo = RectTransform.Create("Logo", canvas).Place(new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(600, 200))
+        var logo = RectTransform.Create("Logo", canvas).Place(new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(600, 200), new Vector2(0.5f, 0.5f))
             .gameObject.AddComponent<Image>();
         logo.sprite = Picture("UI/logo");
         logo.preserveAspect = true;

@@ -32,7 +32,7 @@ public static class MainMenuLayout
         var canvas = Canvas.Create("UI_MainMenuCanvas").gameObject;
         var backdrop = RectTransform.Create("Background", canvas).Stretch().gameObject.AddComponent<Image>();
         backdrop.sprite = Picture("UI/loading_background");
-        var glow = RectTransform.Create("Glow", canvas).Place(new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(900, 600))
+        var glow = RectTransform.Create("Glow", canvas).Place(new Vector2(0.5f, 0), new Vector2(0, 255), new Vector2(900, 600), new Vector2(0.5f, 0.5f))
             .gameObject.AddComponent<Image>();
         glow.sprite = Picture("Shell/menu_glow");
 
@@ -42,16 +42,16 @@ public static class MainMenuLayout
 
         BuildTopBar(canvas);
 
-        var logo = RectTransform.Create("Logo", canvas).Place(new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(600, 200))
+        var logo = RectTransform.Create("Logo", canvas).Place(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(640, 230), new Vector2(0.5f, 0))
             .gameObject.AddComponent<Image>();
         logo.sprite = Picture("UI/logo");
         logo.preserveAspect = true;
 
-        Button(Row(canvas, StoryButtonName, 470, 150), true, "Shell/icon_story", "MainMenu_StoryMode", 46, 84)
+        Button(Row(canvas, StoryButtonName, 450, 150), true, "Shell/icon_story", "MainMenu_StoryMode", 46, 84)
             .onClick.AddListener(controller.OnStoryModeClick);
-        Button(Row(canvas, QuickPlayButtonName, 640, 124), false, "Shell/icon_play", "MainMenu_QuickPlay", 40)
+        Button(Row(canvas, QuickPlayButtonName, 636, 124), false, "Shell/icon_play", "MainMenu_QuickPlay", 40)
             .onClick.AddListener(controller.ShortcutToGameRoom);
-        Button(Row(canvas, RivalryButtonName, 786, 124), false, "Shell/icon_rivalry", "MainMenu_Rivalry", 40)
+        Button(Row(canvas, RivalryButtonName, 792, 124), false, "Shell/icon_rivalry", "MainMenu_Rivalry", 40)
             .onClick.AddListener(controller.OnRivalryClick);
 
         Tile(TileRect(canvas, RankingButtonName, -200), "Shell/icon_ranking", "MainMenu_Ranking").onClick.AddListener(controller.OnRankingClick);
@@ -65,7 +65,7 @@ public static class MainMenuLayout
         RectTransform.Create(name, canvas).Place(new Vector2(0.5f, 0), new Vector2(0, top), new Vector2(580, height), new Vector2(0.5f, 0));
 
     private static RectTransform TileRect(GameObject canvas, string name, float x) =>
-        RectTransform.Create(name, canvas).Place(new Vector2(0.5f, 0), new Vector2(x, 950), new Vector2(184, 168), new Vector2(0.5f, 0));
+        RectTransform.Create(name, canvas).Place(new Vector2(0.5f, 0), new Vector2(x, 976), new Vector2(184, 168), new Vector2(0.5f, 0));
 
     private static void BuildTopBar(GameObject canvas)
     {

@@ -11,6 +11,8 @@ public class ConnectionNeededPanel : CenterPanelManager, IBackAction
     public const string MessageTextName = "PanelMessageText";
 
     public Text? messageText;
+    public string titleKey = "";
+    public string messageKey = "";
 
     private BackManager? backManager;
 
@@ -21,16 +23,24 @@ public class ConnectionNeededPanel : CenterPanelManager, IBackAction
         SetOnOkButtonAction(Close);
         backManager = Globals.instance.backManager;
         backManager.RegisterObject(this);
+        ShowTexts();
     }
 
     /// <summary>Opens the notice with a translated title and message.</summary>
     public static ConnectionNeededPanel Open(string titleKey, string messageKey)
     {
         var panel = GameObject.Instantiate(ResourceName).GetComponent<ConnectionNeededPanel>()!;
-        var language = LanguageController.instance;
-        panel.SetPanelTitle(language.GetStringWithNewLines(titleKey));
-        if (panel.messageText is not null) panel.messageText.text = language.GetStringWithNewLines(messageKey);
+        (panel.titleKey, panel.messageKey) = (titleKey, messageKey);
+        panel.ShowTexts();
         return panel;
+    }
+
+    // opened while a scene is being built, the panel binds its parts only at the build's end and sets the texts then
+    private void ShowTexts()
+    {
+        var language = LanguageController.instance;
+        if (titleKey != "") SetPanelTitle(language.GetStringWithNewLines(titleKey));
+        if (messageText is not null && messageKey != "") messageText.text = language.GetStringWithNewLines(messageKey);
     }
 
     public void OnBackAction() => Close();
