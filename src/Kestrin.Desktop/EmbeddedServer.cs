@@ -41,6 +41,7 @@ public sealed class EmbeddedServer : IDisposable
         var protocol = ProtocolSettings.FromSettings(key => configuration[key]);
         var server = Choose(options, dataDir, configuration, protocol);
         GameServerConnection.Configure(server.BaseAddress, protocol);
+        Kestrin.Game.Ads.AdsServiceAddresses.Configure(server.BaseAddress);
         return server;
     }
 

@@ -29,8 +29,9 @@ public static class KestrinGame
         Layouts.AnswersPanelLayout.Register(runtime);
         Layouts.EndPanelsLayout.Register(runtime);
         Layouts.RateUpLayout.Register(runtime);
-        Platform.Analytics.sink ??= new Ads.RequesterAnalyticsSink();
         Layouts.ProblemPanelsLayout.Register(runtime);
         Layouts.RankingLayout.Register(runtime);
+        Layouts.AdsSceneHooks.Register(runtime);
+        Platform.Analytics.sink ??= new Ads.RequesterAnalyticsSink();
     }
 }

@@ -58,7 +58,7 @@ public class Globals : Component
     /// <summary>The game's page in this platform's store; empty where there is no store.</summary>
     public string rateAppLink = "";
     /// <summary>The analytics service's event address (…/EventsLogger/EventsLogger.php); empty sends no events.</summary>
-    public string analyticsAddress = "";
+    public string analyticsAddress = AdsServiceAddresses.analyticsAddress;
 
     // ---- flags and hand-over state ----
 

@@ -1,0 +1,28 @@
+using Kestrin.Engine;
+using Kestrin.Game.Ads;
+
+namespace Kestrin.Game.Layouts;
+
+/// <summary>Where the house ads meet the scenes: the first scene gets the <see cref="NetworkAdsManager"/> that asks
+/// once per launch, and the screens of <see cref="BannerScenes"/> get a banner strip when they load.</summary>
+public static class AdsSceneHooks
+{
+    public const string FirstScene = "LoadingScene";
+    public const string ManagerName = "NetworkAdsManager";
+
+    /// <summary>The main menu and the map.</summary>
+    public static readonly IReadOnlySet<string> BannerScenes = new HashSet<string> { "MainMenu", "StoryMode" };
+
+    public static void Register(Runtime runtime)
+    {
+        runtime.Layouts.Register(AdsFullScreenLayout.ResourceName, AdsFullScreenLayout.Build);
+        // subscribed before any ad exists, so a strip is in place when a banner ad looks for it
+        runtime.Scenes.SceneLoaded += scene =>
+        {
+            if (scene == FirstScene && GameObject.FindObjectOfType<NetworkAdsManager>(true) is null)
+                new GameObject(ManagerName).AddComponent<NetworkAdsManager>();
+            if (BannerScenes.Contains(scene) && GameObject.Find(AdsBannerStrip.StripName) is null)
+                AdsBannerStrip.AddTo(Canvas.Create(AdsBannerStrip.CanvasName, AdsBannerStrip.SortingOrder).gameObject);
+        };
+    }
+}
