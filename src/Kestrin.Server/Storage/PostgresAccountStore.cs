@@ -5,7 +5,7 @@ using Npgsql;
 namespace Kestrin.Server.Storage;
 
 /// <summary>The accounts in a PostgreSQL database that several server instances may share.</summary>
-public sealed class PostgresAccountStore : SqlAccountStore, IAsyncDisposable
+public sealed class PostgresAccountStore : SqlAccountStore
 {
     // any fixed number: every instance takes the same lock before migrating
     private const long MigrationLock = 0x4b657374726e;
@@ -42,9 +42,32 @@ public sealed class PostgresAccountStore : SqlAccountStore, IAsyncDisposable
 
     private readonly NpgsqlDataSource dataSource;
 
-    public PostgresAccountStore(string connectionString) => dataSource = NpgsqlDataSource.Create(connectionString);
+    public PostgresAccountStore(string connectionString)
+    {
+        var builder = new NpgsqlDataSourceBuilder(connectionString);
+        // the same few statements run all day: let the server keep their plans unless the setting says otherwise
+        if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase)) builder.ConnectionStringBuilder.MaxAutoPrepare = 16;
+        dataSource = builder.Build();
+    }
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct) => await dataSource.OpenConnectionAsync(ct);
+
+    // one round trip and one commit for the whole batch: without an explicit transaction a batch is one transaction
+    protected override async Task<int[]> CommitTogetherAsync(IReadOnlyList<PendingWrite> batch)
+    {
+        await using var db = await dataSource.OpenConnectionAsync();
+        await using var commands = new NpgsqlBatch(db);
+        foreach (var write in batch)
+        {
+            var command = new NpgsqlBatchCommand(write.Sql);
+            foreach (var (name, value) in write.Args) command.Parameters.AddWithValue(name, value);
+            commands.BatchCommands.Add(command);
+        }
+        await commands.ExecuteNonQueryAsync();
+        var changed = new int[batch.Count];
+        for (var i = 0; i < changed.Length; i++) changed[i] = commands.BatchCommands[i].RecordsAffected;
+        return changed;
+    }
 
     protected override bool IsUniqueViolation(DbException e) => e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 
@@ -63,5 +86,9 @@ public sealed class PostgresAccountStore : SqlAccountStore, IAsyncDisposable
         await tx.CommitAsync(ct);
     }
 
-    public ValueTask DisposeAsync() => dataSource.DisposeAsync();
+    public override async ValueTask DisposeAsync()
+    {
+        await base.DisposeAsync();
+        await dataSource.DisposeAsync();
+    }
 }

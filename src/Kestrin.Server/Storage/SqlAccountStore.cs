@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Threading.Channels;
 using Dapper;
 using Kestrin.Game.Server;
 using Kestrin.Server.Accounts;
@@ -6,19 +7,36 @@ using Kestrin.Server.Accounts;
 namespace Kestrin.Server.Storage;
 
 /// <summary>The accounts over SQL that SQLite and PostgreSQL both speak; each database supplies its connections,
-/// its schema and how it reports a broken unique index.</summary>
-public abstract class SqlAccountStore : IAccountStore
+/// its schema, how it reports a broken unique index and how it runs many writes in one transaction.</summary>
+public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
 {
     private const string Columns =
         "id, user_id, name, gender, profile, facebook_id, device_id, preferences, progress, money, version, updated_at";
 
+    /// <summary>The most writes committed together.</summary>
+    private const int MaxBatch = 256;
+
+    private readonly Channel<PendingWrite> writes = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task writer;
+    private readonly SharedReads<(string realm, int count), IReadOnlyList<RankedAccount>> tops;
+
     static SqlAccountStore() => DefaultTypeMap.MatchNamesWithUnderscores = true;
+
+    protected SqlAccountStore()
+    {
+        writer = Task.Run(WriteLoopAsync);
+        tops = new(key => ReadTopAsync(key.realm, key.count));
+    }
 
     /// <summary>An open connection to the database.</summary>
     protected abstract Task<DbConnection> OpenAsync(CancellationToken ct);
 
     /// <summary>True when the command broke a unique index.</summary>
     protected abstract bool IsUniqueViolation(DbException e);
+
+    /// <summary>Runs the writes in one transaction and commits it, telling for each how many rows it changed, or
+    /// -1 when it broke a unique index and was left out; throws when nothing was committed.</summary>
+    protected abstract Task<int[]> CommitTogetherAsync(IReadOnlyList<PendingWrite> batch);
 
     /// <summary>Creates or migrates the schema to the current version.</summary>
     public abstract Task MigrateAsync(CancellationToken ct);
@@ -45,32 +63,34 @@ public abstract class SqlAccountStore : IAccountStore
             VALUES (@realm, @userId, @ios, @name, @nameKey, @gender, @profile, @now, @now, 1)
             ON CONFLICT (realm, user_id) DO UPDATE SET ios = excluded.ios, name = excluded.name, name_key = excluded.name_key,
                 gender = excluded.gender, profile = excluded.profile, updated_at = excluded.updated_at, version = accounts.version + 1
-            """, new { realm, userId, ios = change.Ios ? 1 : 0, name = change.Name, nameKey = NameKey(change.Name), gender = change.Gender, profile = change.Profile, now = Now() });
+            """, ("realm", realm), ("userId", userId), ("ios", change.Ios ? 1 : 0), ("name", change.Name), ("nameKey", NameKey(change.Name)),
+            ("gender", change.Gender), ("profile", change.Profile), ("now", Now()));
 
     public Task<AccountWrite> ChangeProfileAsync(string realm, string userId, ProfileChange change, CancellationToken ct) =>
         WriteAsync(AccountWrite.NameTaken, ct, """
             UPDATE accounts SET ios = @ios, name = @name, name_key = @nameKey, gender = @gender, profile = @profile,
                 updated_at = @now, version = version + 1
             WHERE realm = @realm AND user_id = @userId
-            """, new { realm, userId, ios = change.Ios ? 1 : 0, name = change.Name, nameKey = NameKey(change.Name), gender = change.Gender, profile = change.Profile, now = Now() });
+            """, ("realm", realm), ("userId", userId), ("ios", change.Ios ? 1 : 0), ("name", change.Name), ("nameKey", NameKey(change.Name)),
+            ("gender", change.Gender), ("profile", change.Profile), ("now", Now()));
 
     public Task<AccountWrite> SavePreferencesAsync(string realm, string userId, string preferences, int money, CancellationToken ct) =>
         WriteAsync(AccountWrite.Done, ct, """
             UPDATE accounts SET preferences = @preferences, money = @money, updated_at = @now, version = version + 1
             WHERE realm = @realm AND user_id = @userId
-            """, new { realm, userId, preferences, money, now = Now() });
+            """, ("realm", realm), ("userId", userId), ("preferences", preferences), ("money", money), ("now", Now()));
 
     public Task<AccountWrite> SaveProgressAsync(string realm, string userId, string progress, CancellationToken ct) =>
         WriteAsync(AccountWrite.Done, ct, """
             UPDATE accounts SET progress = @progress, updated_at = @now, version = version + 1
             WHERE realm = @realm AND user_id = @userId
-            """, new { realm, userId, progress, now = Now() });
+            """, ("realm", realm), ("userId", userId), ("progress", progress), ("now", Now()));
 
     public Task<AccountWrite> SetDeviceAsync(string realm, string userId, string deviceId, int language, CancellationToken ct) =>
         WriteAsync(AccountWrite.Done, ct, """
             UPDATE accounts SET device_id = @deviceId, device_language = @language, updated_at = @now, version = version + 1
             WHERE realm = @realm AND user_id = @userId
-            """, new { realm, userId, deviceId, language, now = Now() });
+            """, ("realm", realm), ("userId", userId), ("deviceId", deviceId), ("language", language), ("now", Now()));
 
     public async Task<AccountWrite> SetFacebookIdAsync(string realm, string userId, string facebookId, CancellationToken ct)
     {
@@ -86,16 +106,19 @@ public abstract class SqlAccountStore : IAccountStore
         return await WriteAsync(AccountWrite.FacebookIdTaken, ct, """
             UPDATE accounts SET facebook_id = @facebookId, updated_at = @now, version = version + 1
             WHERE realm = @realm AND user_id = @userId
-            """, new { realm, userId, facebookId, now = Now() });
+            """, ("realm", realm), ("userId", userId), ("facebookId", facebookId), ("now", Now()));
     }
 
-    public async Task<IReadOnlyList<RankedAccount>> GetTopAsync(string realm, int count, CancellationToken ct)
+    // every player asks for the same few rows: concurrent askers share one query
+    public Task<IReadOnlyList<RankedAccount>> GetTopAsync(string realm, int count, CancellationToken ct) => tops.GetAsync((realm, count), ct);
+
+    private async Task<IReadOnlyList<RankedAccount>> ReadTopAsync(string realm, int count)
     {
-        await using var db = await OpenAsync(ct);
-        var rows = await db.QueryAsync<Account>(new CommandDefinition(
+        await using var db = await OpenAsync(CancellationToken.None);
+        var rows = await db.QueryAsync<Account>(
             "SELECT id, name, gender, profile, money FROM accounts WHERE realm = @realm ORDER BY money DESC, id ASC LIMIT @count",
-            new { realm, count }, cancellationToken: ct));
-        return rows.Select((a, i) => new RankedAccount(a.Id, RankingRow(a, i + 1))).ToList();
+            new { realm, count });
+        return rows.Select((a, i) => new RankedAccount(a.Id, RankingRow(a, i + 1))).ToArray();
     }
 
     public async Task<int> GetPositionAsync(string realm, Account account, CancellationToken ct)
@@ -114,19 +137,73 @@ public abstract class SqlAccountStore : IAccountStore
     /// <summary>The form in which nicknames are compared: ignoring case.</summary>
     public static string NameKey(string name) => name.ToLowerInvariant();
 
-    private async Task<AccountWrite> WriteAsync(AccountWrite onUniqueViolation, CancellationToken ct, string sql, object args)
+    // a success is answered only after the transaction holding the write has committed
+    private async Task<AccountWrite> WriteAsync(AccountWrite onUniqueViolation, CancellationToken ct, string sql, params (string Name, object Value)[] args)
     {
-        try
+        var write = new PendingWrite(sql, args);
+        if (!writes.Writer.TryWrite(write)) throw new ObjectDisposedException(GetType().Name);
+        var changed = await write.Done.Task.WaitAsync(ct);
+        return changed < 0 ? onUniqueViolation : changed == 0 ? AccountWrite.UnknownPlayer : AccountWrite.Done;
+    }
+
+    // group commit: whatever waits while one transaction commits goes into the next, so many players share a sync
+    private async Task WriteLoopAsync()
+    {
+        var batch = new List<PendingWrite>(MaxBatch);
+        while (await writes.Reader.WaitToReadAsync())
         {
-            await using var db = await OpenAsync(ct);
-            var changed = await db.ExecuteAsync(new CommandDefinition(sql, args, cancellationToken: ct));
-            return changed == 0 ? AccountWrite.UnknownPlayer : AccountWrite.Done;
-        }
-        catch (DbException e) when (IsUniqueViolation(e))
-        {
-            return onUniqueViolation;
+            while (batch.Count < MaxBatch && writes.Reader.TryRead(out var write)) batch.Add(write);
+            try
+            {
+                var changed = await CommitTogetherAsync(batch);
+                for (var i = 0; i < batch.Count; i++) batch[i].Done.TrySetResult(changed[i]);
+            }
+            catch (Exception) when (batch.Count > 1)
+            {
+                // one bad write must not fail the others: each in a transaction of its own
+                foreach (var write in batch) await CommitAloneAsync(write);
+            }
+            catch (Exception e)
+            {
+                Fail(batch[0], e);
+            }
+            batch.Clear();
         }
     }
 
+    private async Task CommitAloneAsync(PendingWrite write)
+    {
+        try
+        {
+            write.Done.TrySetResult((await CommitTogetherAsync([write]))[0]);
+        }
+        catch (Exception e)
+        {
+            Fail(write, e);
+        }
+    }
+
+    private void Fail(PendingWrite write, Exception e)
+    {
+        if (e is DbException db && IsUniqueViolation(db)) write.Done.TrySetResult(-1);
+        else write.Done.TrySetException(e);
+    }
+
+    public virtual async ValueTask DisposeAsync()
+    {
+        writes.Writer.TryComplete();
+        await writer;
+        GC.SuppressFinalize(this);
+    }
+
     private static long Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    /// <summary>One write waiting for its transaction: SQL with named parameters, and the rows it changed once
+    /// committed.</summary>
+    protected sealed class PendingWrite(string sql, (string Name, object Value)[] args)
+    {
+        public string Sql => sql;
+        public IReadOnlyList<(string Name, object Value)> Args => args;
+        public TaskCompletionSource<int> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
 }

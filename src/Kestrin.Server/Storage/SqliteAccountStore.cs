@@ -4,7 +4,7 @@ using Microsoft.Data.Sqlite;
 
 namespace Kestrin.Server.Storage;
 
-/// <summary>The accounts in one SQLite file, in write-ahead-log mode so readers never wait for a writer.</summary>
+/// <summary>The accounts in one SQLite file, in write-ahead-log mode so readers never wait for the writer.</summary>
 public sealed class SqliteAccountStore : SqlAccountStore
 {
     private static readonly string[][] Migrations =
@@ -38,6 +38,9 @@ public sealed class SqliteAccountStore : SqlAccountStore
     ];
 
     private readonly string connectionString;
+    // one connection writes, so writers never wait on each other's file lock; its commands stay prepared
+    private SqliteConnection? writer;
+    private readonly Dictionary<string, SqliteCommand> writeCommands = new();
 
     public SqliteAccountStore(string path)
     {
@@ -53,11 +56,61 @@ public sealed class SqliteAccountStore : SqlAccountStore
     {
         var db = new SqliteConnection(connectionString);
         await db.OpenAsync(ct);
-        // in write-ahead-log mode NORMAL cannot corrupt the file and spares an fsync on every commit
-        await using var pragma = db.CreateCommand();
-        pragma.CommandText = "PRAGMA synchronous = NORMAL";
-        await pragma.ExecuteNonQueryAsync(ct);
         return db;
+    }
+
+    protected override Task<int[]> CommitTogetherAsync(IReadOnlyList<PendingWrite> batch)
+    {
+        var db = writer ??= OpenWriter();
+        var changed = new int[batch.Count];
+        using var tx = db.BeginTransaction();
+        for (var i = 0; i < batch.Count; i++)
+        {
+            var command = Command(db, batch[i]);
+            command.Transaction = tx;
+            try
+            {
+                changed[i] = command.ExecuteNonQuery();
+            }
+            catch (SqliteException e) when (IsUniqueViolation(e))
+            {
+                // SQLite undoes only the failed statement; the others stay in the transaction
+                changed[i] = -1;
+            }
+        }
+        tx.Commit();
+        return Task.FromResult(changed);
+    }
+
+    private SqliteConnection OpenWriter()
+    {
+        var db = new SqliteConnection(connectionString);
+        db.Open();
+        // group commit makes a sync per transaction affordable, so a stored answer survives a power cut too
+        using var pragma = db.CreateCommand();
+        pragma.CommandText = "PRAGMA synchronous = FULL";
+        pragma.ExecuteNonQuery();
+        return db;
+    }
+
+    private SqliteCommand Command(SqliteConnection db, PendingWrite write)
+    {
+        if (!writeCommands.TryGetValue(write.Sql, out var command))
+        {
+            command = db.CreateCommand();
+            command.CommandText = write.Sql;
+            writeCommands.Add(write.Sql, command);
+        }
+        command.Parameters.Clear();
+        foreach (var (name, value) in write.Args) command.Parameters.AddWithValue("@" + name, value);
+        return command;
+    }
+
+    public override async ValueTask DisposeAsync()
+    {
+        await base.DisposeAsync();
+        foreach (var command in writeCommands.Values) command.Dispose();
+        if (writer is not null) await writer.DisposeAsync();
     }
 
     protected override bool IsUniqueViolation(DbException e) =>
