@@ -283,6 +283,8 @@ public sealed class AdsTests : IDisposable
         StartManager();
         Wait(() => GameObject.FindObjectOfType<SpecialBannerAd>(true) is { readyToShow: true }, "the banner picture");
         Assert.True(early.visible);
+        // the window loads a picture file by its extension
+        Assert.Equal(".png", Path.GetExtension(early.image!.sprite!.File));
         foreach (var scene in new[] { "Other", "StoryMode", "MainMenu" })
         {
             Load(scene);

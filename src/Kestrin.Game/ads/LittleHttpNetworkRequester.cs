@@ -93,8 +93,11 @@ public class LittleHttpNetworkRequester : Component
         {
             var folder = Path.Combine(Path.GetTempPath(), "Kestrin-pictures");
             Directory.CreateDirectory(folder);
+            // the window's picture loader goes by the file's extension, so the name carries the real format
+            var extension = bytes is [0x89, (byte)'P', (byte)'N', (byte)'G', ..] ? ".png" : bytes is [0xFF, 0xD8, ..] ? ".jpg" : null;
+            if (extension is null) return null;
             var name = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(address)))[..32];
-            var file = Path.Combine(folder, name);
+            var file = Path.Combine(folder, name + extension);
             AtomicFile.WriteAllBytes(file, bytes);
             var sprite = Sprite.FromFile(file);
             if (sprite is null) File.Delete(file);

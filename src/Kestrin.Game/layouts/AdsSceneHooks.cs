@@ -4,7 +4,8 @@ using Kestrin.Game.Ads;
 namespace Kestrin.Game.Layouts;
 
 /// <summary>Where the house ads meet the scenes: the first scene gets the <see cref="NetworkAdsManager"/> that asks
-/// once per launch, and the screens of <see cref="BannerScenes"/> get a banner strip when they load.</summary>
+/// once per launch, the screens of <see cref="BannerScenes"/> get a banner strip when they load, and the game room
+/// gets one, with room made for it, when a banner is ready.</summary>
 public static class AdsSceneHooks
 {
     public const string FirstScene = "LoadingScene";
@@ -23,6 +24,8 @@ public static class AdsSceneHooks
                 new GameObject(ManagerName).AddComponent<NetworkAdsManager>();
             if (BannerScenes.Contains(scene) && GameObject.Find(AdsBannerStrip.StripName) is null)
                 AdsBannerStrip.AddTo(Canvas.Create(AdsBannerStrip.CanvasName, AdsBannerStrip.SortingOrder).gameObject);
+            if (scene == AdsGameRoomBanner.SceneName && AdsGameRoomBanner.BannerReady && GameObject.Find(AdsBannerStrip.StripName) is null)
+                AdsGameRoomBanner.AddTo();
         };
     }
 }
