@@ -68,8 +68,9 @@ public static class Program
         {
             var rate = builder.Configuration.GetValue("RateLimit:PermitsPerSecond", 50);
             var burst = builder.Configuration.GetValue("RateLimit:Burst", 100);
-            o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(http => RateLimitPartition.GetTokenBucketLimiter(
-                http.Connection.RemoteIpAddress?.ToString() ?? "unknown",
+            // keyed by the address itself: no text made per request
+            o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, System.Net.IPAddress>(http => RateLimitPartition.GetTokenBucketLimiter(
+                http.Connection.RemoteIpAddress ?? System.Net.IPAddress.None,
                 _ => new TokenBucketRateLimiterOptions
                 {
                     TokenLimit = burst, TokensPerPeriod = rate, ReplenishmentPeriod = TimeSpan.FromSeconds(1), QueueLimit = 0, AutoReplenishment = true,

@@ -8,6 +8,9 @@ public interface IAccountStore
 {
     Task<Account?> FindAsync(string realm, string userId, CancellationToken ct);
 
+    /// <summary>The account with only what its ranking row needs: id, name, gender, avatar and money.</summary>
+    Task<Account?> FindRankedAsync(string realm, string userId, CancellationToken ct);
+
     /// <summary>True when a player other than <paramref name="userId"/> has the nickname.</summary>
     Task<bool> IsNameTakenAsync(string realm, string name, string userId, CancellationToken ct);
 

@@ -13,7 +13,10 @@ public static class Answer
     /// <summary>The social-network id belongs to another player.</summary>
     public const int FacebookIdTaken = -3;
 
-    public static IResult Json<T>(T record) => Results.Text(JsonRecord.SerializeToUtf8(record), "application/json");
+    public static IResult Json<T>(T record) => Utf8(JsonRecord.SerializeToUtf8(record));
+
+    /// <summary>A body already in its JSON form.</summary>
+    public static IResult Utf8(byte[] json) => Results.Text(json, "application/json");
 
     public static IResult Result(int result) => Json(new NetworkError(result));
 

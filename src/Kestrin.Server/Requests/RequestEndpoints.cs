@@ -21,20 +21,23 @@ public static class RequestEndpoints
 
     public static IEndpointRouteBuilder MapRealmRequests(this IEndpointRouteBuilder app)
     {
+        // made once: the factory takes a lock on every call
+        var logs = app.ServiceProvider.GetRequiredService<ILoggerFactory>();
+        var userLog = logs.CreateLogger("Kestrin.Server.UserRequests");
+        var gameLog = logs.CreateLogger("Kestrin.Server.GameRequests");
         foreach (var realm in Realm.All)
         {
             var group = app.MapGroup("/" + realm.PathPrefix);
             group.MapPost("UserRequests.php", (HttpContext http, IAccountStore accounts, ProtocolSettings protocol,
-                NicknameRules nicknames, ILoggerFactory logs) => ServeUserRequest(http, realm, accounts, protocol, nicknames, logs));
-            group.MapPost("GameRequests.php", (HttpContext http, ILoggerFactory logs) => RefuseGameRequest(http, realm, logs));
+                NicknameRules nicknames) => ServeUserRequest(http, realm, accounts, protocol, nicknames, userLog));
+            group.MapPost("GameRequests.php", (HttpContext http) => RefuseGameRequest(http, realm, gameLog));
         }
         return app;
     }
 
     private static async Task<IResult> ServeUserRequest(HttpContext http, Realm realm, IAccountStore accounts, ProtocolSettings protocol,
-        NicknameRules nicknames, ILoggerFactory logs)
+        NicknameRules nicknames, ILogger log)
     {
-        var log = logs.CreateLogger("Kestrin.Server.UserRequests");
         var t = RequestKind(http);
         var body = await RequestBody.ReadAsync(http.Request, http.RequestAborted);
         var request = new UserRequest(realm, t, body ?? [], accounts, protocol, nicknames, log, http.RequestAborted);
@@ -43,10 +46,9 @@ public static class RequestEndpoints
         return await serve(request);
     }
 
-    private static IResult RefuseGameRequest(HttpContext http, Realm realm, ILoggerFactory logs)
+    private static IResult RefuseGameRequest(HttpContext http, Realm realm, ILogger log)
     {
-        logs.CreateLogger("Kestrin.Server.GameRequests")
-            .LogWarning("Refused game request {T} in realm {Realm}: online rooms are not served", RequestKind(http), realm.Code);
+        log.LogWarning("Refused game request {T} in realm {Realm}: online rooms are not served", RequestKind(http), realm.Code);
         return Answer.Result(Answer.Refused);
     }
 

@@ -48,6 +48,13 @@ public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
             $"SELECT {Columns} FROM accounts WHERE realm = @realm AND user_id = @userId", new { realm, userId }, cancellationToken: ct));
     }
 
+    public async Task<Account?> FindRankedAsync(string realm, string userId, CancellationToken ct)
+    {
+        await using var db = await OpenAsync(ct);
+        return await db.QuerySingleOrDefaultAsync<Account>(new CommandDefinition(
+            "SELECT id, name, gender, profile, money FROM accounts WHERE realm = @realm AND user_id = @userId", new { realm, userId }, cancellationToken: ct));
+    }
+
     public async Task<bool> IsNameTakenAsync(string realm, string name, string userId, CancellationToken ct)
     {
         await using var db = await OpenAsync(ct);
