@@ -48,8 +48,8 @@ public sealed class RankingTests : IClassFixture<GameServerFixture>
         var rows = Rows(panel);
         Assert.Equal(new[] { "ANNA", "BOGDAN", "CELINA", "DAREK" }, rows.Select(r => TextOf(r, "UI_PlayerName").text));
         Assert.Equal(new[] { 1, 2, 3, 4 }, rows.Select(r => r.itsUser!.position));
-        Assert.Equal(StringFormatter.FormatWithThousandSpace(900, "", LanguageController.instance.GetString("Suffix_Money")),
-            TextOf(rows[0], "UI_PlayerScore").text);
+        // the Polish suffix "^zł" keeps its blank
+        Assert.Equal("900 zł", TextOf(rows[0], "UI_PlayerScore").text);
         var anna = Globals.instance.avatarsManager.GetAvatar(3, GENDER.FEMALE, false)!;
         Assert.Same(anna.avatarSprite, rows[0].gameObject.FindChild("UI_Avatar")!.GetComponent<Image>()!.sprite);
 

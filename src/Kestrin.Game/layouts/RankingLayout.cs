@@ -67,8 +67,10 @@ public static class RankingLayout
         Picture(At(row, "UI_RankingPlace", 14, 12, 76, 76).gameObject, "Images/UI/medal_gold").preserveAspect = true;
         Label(At(row, "UI_RankingPlaceText", 8, 14, 88, 72).gameObject, 36, Pale, bold: true, minSize: 18);
         Picture(At(row, "UI_Avatar", 104, 10, 80, 80).gameObject, "Images/UI/round_badge").preserveAspect = true;
-        Label(At(row, "UI_PlayerName", 198, 14, 220, 72).gameObject, 30, Pale, TextAnchor.MiddleLeft, bold: true);
-        Label(At(row, "UI_PlayerScore", 418, 14, 148, 72).gameObject, 28, Gold, TextAnchor.MiddleRight, bold: true, minSize: 16);
+        // name over money, both across the row: a long name or a fortune keeps to its own line
+        Label(At(row, "UI_PlayerName", 198, 8, 372, 48).gameObject, 30, Pale, TextAnchor.MiddleLeft, bold: true);
+        var score = Label(At(row, "UI_PlayerScore", 198, 54, 372, 38).gameObject, 26, Gold, TextAnchor.MiddleLeft, bold: true, minSize: 16);
+        score.horizontalOverflow = HorizontalWrapMode.Overflow;
 
         var player = row.AddComponent<RankingPlayer>();
         var resources = Runtime.Current.Resources;
