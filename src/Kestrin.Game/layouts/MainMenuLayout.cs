@@ -82,7 +82,8 @@ public static class MainMenuLayout
             .gameObject.AddComponent<Image>();
         coin.sprite = Picture("UI/icon_coin");
         var name = RectTransform.Create("UI_PlayerName", pill).Stretch(96, 8, 22, 50);
-        var nameText = Label(name, 24, Pale, TextAnchor.MiddleRight, FontStyle.Bold, minSize: 14);
+        // the longest nickname (25 wide letters) still fits in one line
+        var nameText = Label(name, 24, Pale, TextAnchor.MiddleRight, FontStyle.Bold, minSize: 9);
         nameText.horizontalOverflow = HorizontalWrapMode.Overflow;
         name.gameObject.AddComponent<GetPlayerName>();
         var money = RectTransform.Create("UI_PlayerMoney", pill).Stretch(96, 36, 22, 14);

@@ -76,7 +76,8 @@ internal static class MainMenuWidgets
             .Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(76, 76), new Vector2(0.5f, 0)).gameObject.AddComponent<Image>();
         image.sprite = Picture(icon);
         image.preserveAspect = true;
-        var caption = RectTransform.Create("Text", go).Stretch(10, 94, 10, 22);
+        // the face's drawn edge lies 12 units inside the rect (its shadow margin): the caption keeps clear of it
+        var caption = RectTransform.Create("Text", go).Stretch(20, 94, 20, 22);
         Label(caption, 28, Pale, TextAnchor.MiddleCenter, FontStyle.Bold, key, 16);
         return button;
     }

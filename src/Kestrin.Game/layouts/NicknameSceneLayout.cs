@@ -29,6 +29,8 @@ public static class NicknameSceneLayout
         var o = (place ?? RectTransform.Create(name, parent)).gameObject;
         var text = o.AddComponent<Text>();
         (text.fontSize, text.fontStyle, text.color, text.alignment) = (size, FontStyle.Bold, colour, TextAnchor.MiddleCenter);
+        // one line that shrinks for a long translation rather than a second line cut off
+        (text.horizontalOverflow, text.resizeTextForBestFit, text.resizeTextMinSize, text.resizeTextMaxSize) = (HorizontalWrapMode.Overflow, true, size * 3 / 5, size);
         if (key != "") o.AddComponent<GetTranslatedText>().sectionName = key;
         return text;
     }
@@ -96,6 +98,8 @@ public static class NicknameSceneLayout
         (face.sprite, face.type, face.border, face.borderScale, face.raycastTarget) = (Picture("Nickname/input_field"), ImageType.Sliced, new SliceBorder(60, 60, 60, 60), 0.5f, true);
         var text = RectTransform.Create("Text", field).Stretch(30, 10, 30, 14).gameObject.AddComponent<Text>();
         (text.fontSize, text.fontStyle, text.color, text.alignment) = (46, FontStyle.Bold, ink, TextAnchor.MiddleCenter);
+        // a nickname stays on one line, shrinking down to the longest the field takes
+        (text.horizontalOverflow, text.resizeTextForBestFit, text.resizeTextMinSize, text.resizeTextMaxSize) = (HorizontalWrapMode.Overflow, true, 12, 46);
         var placeholder = Label(field, "Placeholder", "PickAvatar_NicknamePlaceholder", 36, ink.WithAlpha(0.45f), RectTransform.Create("Placeholder", field).Stretch(30, 10, 30, 14));
         placeholder.fontStyle = FontStyle.Normal;
         var input = field.AddComponent<InputField>();

@@ -19,6 +19,9 @@ public class UserPreferences : Component
     /// <summary>The current profile, never absent. Change it in place, then call <see cref="Save"/>.</summary>
     public PlayerData playerData = new();
 
+    /// <summary>The game language of the profile found on the device at launch; none without one.</summary>
+    public DeviceLanguage? languageInPreviousRun { get; private set; }
+
     /// <summary>The running instance, created on the persistent "Utilities" holder on first use.</summary>
     public static UserPreferences instance
     {
@@ -67,8 +70,10 @@ public class UserPreferences : Component
         }
         else if (CryptedFileSaver.LoadFileWithBinaryFormater<PlayerData>(path) is { } record)
         {
-            Globals.instance.systemLanguageInPreviousRun = record.systemLanguage;
+            // kept here before Globals is reached: reaching it may start Globals, whose progress needs this language
+            languageInPreviousRun = record.systemLanguage;
             if (record.systemLanguage == GameLanguage.GetSystemLanguageForDevice()) playerData = record;
+            Globals.instance.systemLanguageInPreviousRun = record.systemLanguage;
         }
         // The language module stamps the language and saves. It starts only now, after the stored profile has
         // been adopted, so that its save never writes a new profile over the one still to be read.

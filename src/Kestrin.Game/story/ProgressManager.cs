@@ -29,7 +29,10 @@ public sealed class ProgressManager
 
     private readonly string filePath;
 
-    public ProgressManager() : this(Globals.instance.systemLanguageInPreviousRun, LanguageController.instance.SystemLanguage) { }
+    // the profile's own record of the language: Globals may be starting in the middle of the profile's load, before
+    // its field is set
+    public ProgressManager() : this(UserPreferences.instance.languageInPreviousRun ?? Globals.instance.systemLanguageInPreviousRun,
+        LanguageController.instance.SystemLanguage) { }
 
     /// <summary>Loads the progress when it was saved in the current game language, else starts anew.</summary>
     public ProgressManager(DeviceLanguage languageInPreviousRun, DeviceLanguage gameLanguage)
