@@ -155,6 +155,45 @@ public abstract class AccountContract(ServerFixture fixture)
     }
 
     [SkippableFact]
+    public async Task Writes_arriving_together_are_all_stored_and_each_gets_its_own_answer()
+    {
+        var ids = await Task.WhenAll(Enumerable.Range(0, 40).Select(_ => RegisterAsync(En)));
+        var takenName = NewName();
+        var owner = await RegisterAsync(En, takenName);
+        var fb = "fb-" + NewId();
+        Assert.Equal("{}", (await Server.UserAsync(En, 6, new NetworkSetFacebookId { user_id = owner, facebook_id = fb })).body);
+
+        // refusals of every kind mixed among the good writes, so that they share transactions with them
+        var writes = ids.SelectMany((id, i) => new[]
+        {
+            SavePreferencesAsync(En, id, new PlayerData { money = 1000 + i, userId = id }),
+            Server.UserAsync(En, 4, Progress(id, new Level(1, LevelProgress.Completed), new Level(2 + i % 3, LevelProgress.Unlocked))),
+            Server.UserAsync(En, 5, new NetworkPushRegisterDevice { user_id = id, device_id = "dev-" + i, language = 10 }),
+            i % 4 == 0 ? SavePreferencesAsync(En, NewId(), new PlayerData { money = 1 }) : Task.FromResult((200, "{\"result\":-2}")),
+            i % 8 == 1 ? Server.UserAsync(En, 6, new NetworkSetFacebookId { user_id = id, facebook_id = fb }) : Task.FromResult((200, "{\"result\":-3}")),
+            i % 8 == 2
+                ? Server.UserAsync(En, 7, new NetworkChangeAvatarAndUserName { user_id = id, name = takenName.ToUpperInvariant(), gender = 1, profile = 1 })
+                : Task.FromResult((200, "{\"is_bad\":false,\"is_taken\":true}")),
+        }).ToArray();
+        var answers = await Task.WhenAll(writes);
+        for (var i = 0; i < ids.Length; i++)
+        {
+            Assert.Equal((200, "{}"), answers[i * 6]);
+            Assert.Equal((200, "{}"), answers[i * 6 + 1]);
+            Assert.Equal((200, "{}"), answers[i * 6 + 2]);
+            Assert.Equal(-2, JsonRecord.Deserialize<NetworkError>(answers[i * 6 + 3].Item2).result);
+            Assert.Equal(-3, JsonRecord.Deserialize<NetworkError>(answers[i * 6 + 4].Item2).result);
+            Assert.True(JsonRecord.Deserialize<NetworkNicknameError>(answers[i * 6 + 5].Item2).is_taken);
+        }
+        for (var i = 0; i < ids.Length; i++)
+        {
+            var login = await Server.UserAsync<NetworkLogin, NetworkUserPreferences>(En, 2, new NetworkLogin { user_id = ids[i] });
+            login.DecryptPreferences(ServerProcess.Salts);
+            Assert.Equal((1000 + i, "dev-" + i, "", 2 + i % 3), (login.playerData!.money, login.device_id, login.facebook_id, login.progress!.GetUnlockedLevelId()));
+        }
+    }
+
+    [SkippableFact]
     public async Task A_social_id_belongs_to_one_player()
     {
         var first = await RegisterAsync(En);

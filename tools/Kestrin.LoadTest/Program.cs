@@ -13,13 +13,14 @@ namespace Kestrin.LoadTest;
 public static class Program
 {
     private const string Usage =
-        "usage: Kestrin.LoadTest [--url http://127.0.0.1:5080] [--clients 200] [--seconds 10] [--realm Kestrin_EN/]\n" +
+        "usage: Kestrin.LoadTest [--url http://127.0.0.1:5080] [--clients 200] [--seconds 10] [--warmup 2] [--realm Kestrin_EN/]\n" +
+        "each phase first runs --warmup seconds unmeasured, so both are compared with the server's code already compiled\n" +
         "salts and key come from the environment (Protocol__MoveSalt …) and must match the server's";
 
     public static async Task<int> Main(string[] args)
     {
         string url = "http://127.0.0.1:5080", realm = "Kestrin_EN/";
-        int clients = 200, seconds = 10;
+        int clients = 200, seconds = 10, warmup = 2;
         try
         {
             for (var i = 0; i < args.Length; i++)
@@ -30,6 +31,7 @@ public static class Program
                     case "--url": url = Next().TrimEnd('/'); break;
                     case "--clients": clients = Positive(Next()); break;
                     case "--seconds": seconds = Positive(Next()); break;
+                    case "--warmup": warmup = int.TryParse(Next(), out var w) && w >= 0 ? w : throw new ArgumentException("--warmup needs a whole number of seconds"); break;
                     case "--realm": realm = Next(); break;
                     case "--help": Console.WriteLine(Usage); return 0;
                     default: throw new ArgumentException($"unknown argument {args[i]}");
@@ -57,8 +59,12 @@ public static class Program
             return 1;
         }
 
-        var game = await DriveAsync(players.Select(p => (Func<Stats, CancellationToken, Task>)p.PlayAsync), seconds);
-        var bare = await DriveAsync(players.Select(_ => (Func<Stats, CancellationToken, Task>)((s, ct) => HealthAsync(http, s, ct))), seconds);
+        var gameLoops = players.Select(p => (Func<Stats, CancellationToken, Task>)p.PlayAsync).ToArray();
+        var bareLoops = players.Select(_ => (Func<Stats, CancellationToken, Task>)((s, ct) => HealthAsync(http, s, ct))).ToArray();
+        if (warmup > 0) await DriveAsync(gameLoops, warmup);
+        var game = await DriveAsync(gameLoops, seconds);
+        if (warmup > 0) await DriveAsync(bareLoops, warmup);
+        var bare = await DriveAsync(bareLoops, seconds);
         var rps = game.Requests / game.Elapsed;
         var bareRps = bare.Requests / bare.Elapsed;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -86,7 +92,7 @@ public static class Program
         var start = Stopwatch.GetTimestamp();
         try
         {
-            using var r = await http.GetAsync("healthz", CancellationToken.None);
+            using var r = await http.GetAsync(Health, CancellationToken.None);
             stats.Add(Stopwatch.GetElapsedTime(start), r.IsSuccessStatusCode);
         }
         catch (HttpRequestException)
@@ -95,6 +101,8 @@ public static class Program
         }
     }
 
+    private static readonly Uri Health = new("healthz", UriKind.Relative);
+
     private static int Positive(string s) =>
         int.TryParse(s, out var v) && v > 0 ? v : throw new ArgumentException($"{s} is not a positive whole number");
 
@@ -102,10 +110,13 @@ public static class Program
     private sealed class Player(HttpClient http, string realm, ProtocolSettings protocol, string userId, string name)
     {
         private readonly PlayerData data = new() { userId = userId, playerName = name };
+        private readonly Uri[] addresses = Enumerable.Range(0, 9).Select(t => new Uri($"{realm}UserRequests.php?t={t}", UriKind.Relative)).ToArray();
+        private readonly string progressJson =
+            JsonRecord.Serialize(new NetworkLevels { levels = { new Level(1, LevelProgress.Completed), new Level(2, LevelProgress.Unlocked) } });
 
         public async Task<bool> RegisterAsync() =>
             await PostAsync(1, new NetworkRegister { user_id = userId, name = name, gender = 1, profile = 1 }, null) is { } body &&
-            !JsonRecord.Deserialize<NetworkNicknameError>(body).IsNicknameError();
+            !JsonRecord.Deserialize<NetworkNicknameError>(body.AsSpan()).IsNicknameError();
 
         public async Task PlayAsync(Stats stats, CancellationToken ct)
         {
@@ -118,22 +129,22 @@ public static class Program
             var progress = new NetworkSetProgressData
             {
                 user_id = userId,
-                progress = JsonRecord.Serialize(new NetworkLevels { levels = { new Level(1, LevelProgress.Completed), new Level(2, LevelProgress.Unlocked) } }),
+                progress = progressJson,
             };
             progress.CreateSecureString(protocol);
             await PostAsync(4, progress, stats);
             await PostAsync(8, new NetworkJson { user_id = userId }, stats);
         }
 
-        private async Task<string?> PostAsync<T>(int t, T record, Stats? stats)
+        private async Task<byte[]?> PostAsync<T>(int t, T record, Stats? stats)
         {
             var start = Stopwatch.GetTimestamp();
             try
             {
                 using var content = new ByteArrayContent(JsonRecord.SerializeToUtf8(record));
                 content.Headers.ContentType = new("application/json");
-                using var r = await http.PostAsync($"{realm}UserRequests.php?t={t}", content);
-                var body = await r.Content.ReadAsStringAsync();
+                using var r = await http.PostAsync(addresses[t], content);
+                var body = await r.Content.ReadAsByteArrayAsync();
                 var ok = r.IsSuccessStatusCode && JsonRecord.Deserialize<NetworkError>(body).result >= 0;
                 stats?.Add(Stopwatch.GetElapsedTime(start), ok);
                 return ok ? body : null;
