@@ -33,19 +33,20 @@ public static class AdPictures
         c.Restore();
         using (var rim = Paints.Stroke(Palette.GlassRim.WithAlpha(150), 4)) c.DrawRoundRect(card, rim);
 
+        // the logo and the titles keep clear of the card's rounded edges
         c.Save();
-        c.Translate(20, 60);
-        c.Scale(0.5f);
+        c.Translate(70, 58);
+        c.Scale(0.42f);
         Logo.Draw(c);
         c.Restore();
 
-        Title(c, "MORE GAMES", 320, 330, 78);
-        Title(c, "FROM OUR STUDIO", 320, 410, 44);
+        Title(c, "MORE GAMES", 320, 322, 68);
+        Title(c, "FROM OUR STUDIO", 320, 396, 42);
         using (var font = new SKFont(Fonts.Regular, 30) { Subpixel = true })
         using (var text = Paints.Fill(new SKColor(0xDC, 0xE6, 0xFF)))
         {
-            c.DrawText("Quizzes, puzzles and boards", 320, 474, SKTextAlign.Center, font, text);
-            c.DrawText("for every pocket", 320, 512, SKTextAlign.Center, font, text);
+            c.DrawText("Quizzes, puzzles and boards", 320, 464, SKTextAlign.Center, font, text);
+            c.DrawText("for every pocket", 320, 502, SKTextAlign.Center, font, text);
         }
         Pill(c, new SKRect(150, 808, 490, 898), "PLAY NOW", 42);
     }
