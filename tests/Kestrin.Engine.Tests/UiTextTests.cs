@@ -76,14 +76,16 @@ public class UiTextTests
     }
 
     [Theory]
-    [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
-    [InlineData(TextAnchor.MiddleCenter, 0.5f, 0.5f)]
-    [InlineData(TextAnchor.LowerRight, 1f, 1f)]
-    public void Alignment_places_the_line_in_the_rect(TextAnchor anchor, float fx, float fy)
+    [InlineData(TextAnchor.UpperLeft, 0f, 0f, HorizontalWrapMode.Wrap)]
+    [InlineData(TextAnchor.MiddleCenter, 0.5f, 0.5f, HorizontalWrapMode.Wrap)]
+    [InlineData(TextAnchor.LowerRight, 1f, 1f, HorizontalWrapMode.Wrap)]
+    [InlineData(TextAnchor.MiddleCenter, 0.5f, 0.5f, HorizontalWrapMode.Overflow)]
+    [InlineData(TextAnchor.MiddleRight, 1f, 0.5f, HorizontalWrapMode.Overflow)]
+    public void Alignment_places_the_line_in_the_rect(TextAnchor anchor, float fx, float fy, HorizontalWrapMode wrap)
     {
         var (host, t) = Build("Yes", 400, 200);
         using var owner = host;
-        t.alignment = anchor;
+        (t.alignment, t.horizontalOverflow) = (anchor, wrap);
         var layout = t.GetLayout();
         var (x, w) = layout.lines[0];
         Assert.Equal((400 - w) * fx, x, 2);

@@ -48,7 +48,8 @@ public sealed class Text : Graphic
             supportRichText, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, r.width, r.height, Measurer);
         if (cached && key == cachedKey) return layout;
         var size = resizeTextForBestFit ? BestFitSize(r.width, r.height) : fontSize;
-        layout.Build(Measurer, textValue, SettingsAt(size), BoxWidth(r.width), r.height);
+        // an unwrapped text still aligns within its rect; only wrapping is switched off
+        layout.Build(Measurer, textValue, SettingsAt(size), r.width, r.height);
         cachedKey = key;
         cached = true;
         return layout;
