@@ -2,6 +2,10 @@ using Kestrin.Desktop.Commands;
 using Kestrin.Engine;
 using Kestrin.Engine.Raylib;
 using Kestrin.Game;
+using Kestrin.Game.Layouts;
+using Kestrin.Game.Profile;
+using Kestrin.Game.Simulation;
+using Kestrin.Game.Story;
 
 namespace Kestrin.Desktop;
 
@@ -95,17 +99,22 @@ public static class Program
             {
                 if (options.Seed is null) GameRandom.InitState(Environment.TickCount);
                 KestrinGame.Register(runtime);
-                var scene = options.Scene ?? KestrinGame.StartScene;
+                var scene = options.Scene ?? (options.Autoplay is null ? KestrinGame.StartScene : GameRoomLayout.SceneName);
                 if (!runtime.Scenes.Has(scene))
                 {
                     Console.Error.WriteLine($"Kestrin.Desktop: there is no scene named '{scene}' (scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))})");
                     return 2;
                 }
+                if (options.Level is int level)
+                    Globals.instance.levelData = new StoryModeLevelData(level, Autoplayer.LevelTypeOf(level));
+                if (options.Autoplay is AnswerChoice answers)
+                    return Autoplay(host, runtime, window, options, answers);
                 runtime.Scenes.LoadSceneNow(scene);
                 return host.Run(runtime, window);
             }
             finally
             {
+                KestrinGame.SaveOnQuit(runtime);
                 runtime.Shutdown();
             }
         }
@@ -114,6 +123,27 @@ public static class Program
             // the glyph atlases live on the window's GPU context
             fonts.Dispose();
             host.Close();
+        }
+    }
+
+    /// <summary>The autoplayer plays the level in the window, looking after every frame the window runs.</summary>
+    private static int Autoplay(RaylibWindowHost host, Runtime runtime, WindowRunOptions window, DesktopOptions options, AnswerChoice answers)
+    {
+        // a watcher sees each panel for as long as a player takes to read it
+        var player = new Autoplayer(runtime, options.Seed ?? Environment.TickCount, answers) { minReaction = 0.8f, maxReaction = 1.6f };
+        player.Start(options.Level ?? 1);
+        try
+        {
+            return host.Run(runtime, window, () =>
+            {
+                player.Observe();
+                return false;
+            });
+        }
+        catch (LevelStalledException e)
+        {
+            Console.Error.WriteLine("Kestrin.Desktop: the autoplayer stopped: " + e.Message);
+            return 1;
         }
     }
 }

@@ -9,6 +9,16 @@ public static class KestrinGame
     /// <summary>The scene a plain launch opens.</summary>
     public const string StartScene = Layouts.LoadingSceneLayout.SceneName;
 
+    /// <summary>Saves the profile when the window closes or the game quits, so what start-up changed without a
+    /// save of its own (the launch count, a games-service name) is kept. Nothing is created here.</summary>
+    public static void SaveOnQuit(Runtime runtime)
+    {
+        var preferences = runtime.Roots
+            .Select(r => r.GetComponentInChildren<Kestrin.Game.Profile.UserPreferences>())
+            .FirstOrDefault(p => p is not null && !p.IsDestroyed);
+        preferences?.Save();
+    }
+
     /// <summary>Registers the game's layouts and scenes.</summary>
     public static void Register(Runtime runtime)
     {
