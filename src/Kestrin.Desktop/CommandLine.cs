@@ -1,4 +1,6 @@
 using System.Globalization;
+using Kestrin.Game.Layouts;
+using Kestrin.Game.Simulation;
 
 namespace Kestrin.Desktop;
 
@@ -8,8 +10,8 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Kestrin.Desktop [--lang pl|en|it|ro] [--data-dir DIR] [--server URL | --offline] [--seed N]\n" +
-        "                       [--device-id ID] [--scene NAME] [--level ID] [--frames N] [--screenshot FILE]\n" +
-        "                       [--window WxH] [--verbose]\n" +
+        "                       [--device-id ID] [--scene NAME] [--level ID] [--autoplay right|wrong|random]\n" +
+        "                       [--frames N] [--screenshot FILE] [--window WxH] [--verbose]\n" +
         "       Kestrin.Desktop board-stats ...   landing statistics of the board (board-stats --help)\n" +
         "       Kestrin.Desktop simulate ...      headless play of story levels\n" +
         "       Kestrin.Desktop check-content     checks the shipped questions, tables and translations\n" +
@@ -21,7 +23,9 @@ public static class CommandLine
         "  --seed N             repeatable random draws\n" +
         "  --device-id ID       stand in for this machine's device id\n" +
         "  --scene NAME         open this scene first\n" +
-        "  --level ID           story level to play (1 and up)\n" +
+        "  --level ID           story level to play (1 and up; every fourth is a boss level)\n" +
+        "  --autoplay HOW       the autoplayer plays the level (1 unless --level) in the game room, answering\n" +
+        "                       right, wrong or at random and pressing only what a player can press\n" +
         "  --frames N           run N frames, then exit\n" +
         "  --screenshot FILE    with --frames: save the last frame as a PNG picture\n" +
         "  --window WxH         window size in pixels (540x960 by default)\n" +
@@ -73,11 +77,13 @@ public static class CommandLine
 
         if (o.Offline && o.Server is not null) return (null, "--server and --offline exclude each other");
         if (o.Screenshot is not null && o.Frames is null) return (null, "--screenshot needs --frames N");
+        if (o.Autoplay is not null && o.Scene is not null && o.Scene != GameRoomLayout.SceneName)
+            return (null, $"--autoplay plays in the game room: leave out --scene or give --scene {GameRoomLayout.SceneName}");
         return (o, null);
     }
 
     private static bool IsKnown(string arg) => arg is "--lang" or "--data-dir" or "--server" or "--offline" or "--seed"
-        or "--device-id" or "--scene" or "--level" or "--frames" or "--screenshot" or "--window" or "--verbose"
+        or "--device-id" or "--scene" or "--level" or "--autoplay" or "--frames" or "--screenshot" or "--window" or "--verbose"
         or "--help" or "-h";
 
     private static (DesktopOptions?, string?) Apply(DesktopOptions o, string arg, string value)
@@ -105,6 +111,14 @@ public static class CommandLine
                 return int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) && level >= 1
                     ? (o with { Level = level }, null)
                     : (null, $"--level must be a level number from 1, not '{value}'");
+            case "--autoplay":
+                return value.ToLowerInvariant() switch
+                {
+                    "right" => (o with { Autoplay = AnswerChoice.Right }, null),
+                    "wrong" => (o with { Autoplay = AnswerChoice.Wrong }, null),
+                    "random" => (o with { Autoplay = AnswerChoice.Random }, null),
+                    _ => (null, $"--autoplay must be right, wrong or random, not '{value}'"),
+                };
             case "--frames":
                 return int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames >= 1
                     ? (o with { Frames = frames }, null)

@@ -1,3 +1,5 @@
+using Kestrin.Game.Simulation;
+
 namespace Kestrin.Desktop;
 
 /// <summary>What a launch of the game was asked for on its command line.</summary>
@@ -15,6 +17,8 @@ public sealed record DesktopOptions
     public string? Scene { get; init; }
     /// <summary>Story level to open the game room with.</summary>
     public int? Level { get; init; }
+    /// <summary>Let the autoplayer play the level in the window, answering this way.</summary>
+    public AnswerChoice? Autoplay { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public int WindowWidth { get; init; } = 540;

@@ -1,3 +1,5 @@
+using Kestrin.Game.Simulation;
+
 namespace Kestrin.Desktop.Tests;
 
 public class CommandLineTests
@@ -8,16 +10,27 @@ public class CommandLineTests
         var (o, error) = CommandLine.Parse(new[]
         {
             "--lang", "PL", "--data-dir", "/tmp/k", "--server", "http://127.0.0.1:5000/", "--seed", "-7",
-            "--device-id", "abc", "--scene", "MainMenu", "--level", "12", "--frames", "60", "--screenshot", "out/a.png",
+            "--device-id", "abc", "--scene", "GameRoom", "--level", "12", "--autoplay", "Wrong", "--frames", "60", "--screenshot", "out/a.png",
             "--window=720x1280", "--verbose",
         });
         Assert.Null(error);
         Assert.Equal(new DesktopOptions
         {
             Lang = "pl", DataDir = "/tmp/k", Server = new Uri("http://127.0.0.1:5000/"), Seed = -7, DeviceId = "abc",
-            Scene = "MainMenu", Level = 12, Frames = 60, Screenshot = "out/a.png", WindowWidth = 720, WindowHeight = 1280,
-            Verbose = true,
+            Scene = "GameRoom", Level = 12, Autoplay = AnswerChoice.Wrong, Frames = 60, Screenshot = "out/a.png",
+            WindowWidth = 720, WindowHeight = 1280, Verbose = true,
         }, o);
+    }
+
+    [Theory]
+    [InlineData("--autoplay right", AnswerChoice.Right)]
+    [InlineData("--autoplay=wrong --level 4", AnswerChoice.Wrong)]
+    [InlineData("--autoplay random --scene GameRoom", AnswerChoice.Random)]
+    public void Autoplay_takes_how_to_answer(string args, AnswerChoice expected)
+    {
+        var (o, error) = CommandLine.Parse(args.Split(' '));
+        Assert.Null(error);
+        Assert.Equal(expected, o!.Autoplay);
     }
 
     [Fact]
@@ -52,6 +65,9 @@ public class CommandLineTests
     [InlineData("--screenshot shot.png", "--screenshot needs --frames N")]
     [InlineData("--seed 1 --seed 2", "--seed is given twice")]
     [InlineData("--offline=yes", "--offline takes no value")]
+    [InlineData("--autoplay always", "--autoplay must be right, wrong or random")]
+    [InlineData("--autoplay", "--autoplay needs a value")]
+    [InlineData("--autoplay right --scene MainMenu", "--autoplay plays in the game room")]
     public void A_bad_argument_gives_one_clear_line(string args, string expected)
     {
         var (o, error) = CommandLine.Parse(args.Split(' '));
@@ -80,7 +96,7 @@ public class CommandLineTests
         Assert.Equal(0, code);
         Assert.Equal("", errors);
         Assert.StartsWith("usage: Kestrin.Desktop", output);
-        foreach (var option in new[] { "--lang", "--data-dir", "--server", "--offline", "--seed", "--device-id", "--scene", "--level", "--frames", "--screenshot", "--window", "board-stats", "simulate" })
+        foreach (var option in new[] { "--lang", "--data-dir", "--server", "--offline", "--seed", "--device-id", "--scene", "--level", "--autoplay", "--frames", "--screenshot", "--window", "board-stats", "simulate" })
             Assert.Contains(option, output);
     }
 

@@ -48,6 +48,20 @@ public class ExecutableSmokeTests
         }
     }
 
+    [SkippableTheory]
+    [InlineData("1", "right")]
+    [InlineData("4", "wrong")]
+    public void The_autoplayer_plays_a_level_in_the_window(string level, string answers)
+    {
+        Skip.If(TestDisplay.Name is null, TestDisplay.SkipReason);
+        using var dir = new TempDir();
+        var shot = Path.Combine(dir.Path, "play.png");
+        var (code, errors) = RunGame(dir.Path, new[] { "--scene", "GameRoom", "--level", level, "--autoplay", answers, "--frames", "240",
+            "--screenshot", shot, "--data-dir", Path.Combine(dir.Path, "data"), "--seed", "2", "--offline" });
+        Assert.True(code == 0, $"exit code {code}: {errors}");
+        Assert.True(File.Exists(shot));
+    }
+
     [SkippableFact]
     public void An_unknown_scene_is_one_line_and_exit_code_2()
     {

@@ -26,9 +26,10 @@ public static class AnswersPanelLayout
         var (root, content) = Root(name, SortingOrder);
         Backdrop(content);
         var card = Card(content, "AnswersCard", 30, 200, 660, 880);
-        var header = Centered(card, "AnswersHeader", -34, 420, 88).gameObject;
+        var header = Centered(card, "AnswersHeader", -34, 500, 88).gameObject;
         Picture(header, "Images/UI/panel_header");
-        Label(RectTransform.Create("AnswersTitle", header).Stretch(16, 6, 16, 14).gameObject, 36, Gold, bold: true, key: "YourAnswers_Title", minSize: 20);
+        var title = Label(RectTransform.Create("AnswersTitle", header).Stretch(24, 6, 24, 14).gameObject, 36, Gold, bold: true, key: "YourAnswers_Title", minSize: 20);
+        title.horizontalOverflow = HorizontalWrapMode.Overflow;
 
         for (var i = 0; i < YourAnswersPanelController.Rows; i++)
         {

@@ -31,11 +31,13 @@ public static class GameRoomLayout
         GameObject.Instantiate(BoardLayout.ResourceName);
 
         var canvas = Canvas.Create(CanvasName, 10).gameObject;
-        // the player's game-room bust, small and under the room's texts and buttons, so the last cash slot still shows
+        // the player's game-room bust, small and under the room's texts and buttons; it fades while a ball lies in
+        // the last cash slot beneath it
         var avatar = RectTransform.Create("UI_PlayerAvatar", canvas).Place(Vector2.One, Vector2.Zero, new Vector2(88, 88), Vector2.One).gameObject;
         var avatarImage = avatar.AddComponent<Image>();
-        (avatarImage.preserveAspect, avatarImage.raycastTarget, avatarImage.color) = (true, false, Color.white.WithAlpha(0.85f));
+        (avatarImage.preserveAspect, avatarImage.raycastTarget, avatarImage.color) = (true, false, Color.white.WithAlpha(CornerAvatarFade.ShownAlpha));
         avatar.AddComponent<LoadAvatar2ndSet>();
+        avatar.AddComponent<CornerAvatarFade>();
         var overlay = RectTransform.Create(GameRoomController.OverlayName, canvas).Stretch(0, TopBarHeight, 0, 0).gameObject;
         GameObject.Instantiate(CluePanelController.ResourceName, overlay.transform);
         BuildTopBar(canvas);
@@ -80,6 +82,8 @@ public static class GameRoomLayout
         (value.fontSize, value.fontStyle, value.color, value.alignment) = (40, FontStyle.Bold, Gold, TextAnchor.MiddleRight);
         value.horizontalOverflow = HorizontalWrapMode.Overflow;
 
+        BuildRoundIndicator(bar);
+
         Shine(money, GameRoomMoney.ShineGreenName, "Images/UI/money_bar_shine_green");
         Shine(money, GameRoomMoney.ShineRedName, "Images/UI/money_bar_shine_red");
         var coin = RectTransform.Create(GameRoomMoney.StrapsName, money)
@@ -87,6 +91,22 @@ public static class GameRoomLayout
         coin.AddComponent<Image>().sprite = resources.LoadSprite("Images/UI/icon_coin");
         coin.AddComponent<Animator>().runtimeAnimatorController = AnimatorController.Pop("Show", 1.25f, 0.35f);
         money.AddComponent<GameRoomMoney>();
+    }
+
+    /// <summary>The round between the back button and the money bar: the word small and pale, the count in gold.</summary>
+    private static void BuildRoundIndicator(GameObject bar)
+    {
+        var round = RectTransform.Create("UI_RoundIndicator", bar)
+            .Place(new Vector2(0, 0.5f), new Vector2(122, -6), new Vector2(124, 92), new Vector2(0, 0.5f)).gameObject;
+        var caption = RectTransform.Create(GameRoomRoundIndicator.CaptionName, round)
+            .Place(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(124, 28), new Vector2(0.5f, 0)).gameObject.AddComponent<Text>();
+        (caption.fontSize, caption.fontStyle, caption.color, caption.alignment) = (20, FontStyle.Bold, Pale.WithAlpha(0.75f), TextAnchor.MiddleCenter);
+        (caption.horizontalOverflow, caption.resizeTextForBestFit, caption.resizeTextMinSize, caption.resizeTextMaxSize) = (HorizontalWrapMode.Overflow, true, 12, 20);
+        var value = RectTransform.Create(GameRoomRoundIndicator.ValueName, round)
+            .Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(124, 48), new Vector2(0.5f, 0)).gameObject.AddComponent<Text>();
+        (value.fontSize, value.fontStyle, value.color, value.alignment) = (38, FontStyle.Bold, Gold, TextAnchor.MiddleCenter);
+        value.horizontalOverflow = HorizontalWrapMode.Overflow;
+        round.AddComponent<GameRoomRoundIndicator>();
     }
 
     /// <summary>A glow over the bar that flashes once on "Show"; a new trigger restarts it.</summary>

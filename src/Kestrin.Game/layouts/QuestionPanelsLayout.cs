@@ -14,7 +14,9 @@ public static class QuestionPanelsLayout
 {
     public const string Folder = "QuestionPanel/";
     public const int SortingOrder = 30;
-    public const float CardTop = 330, CardTopWithPicks = 390, AnswerHeight = 96, AnswerStep = 108, QuestionTop = 58;
+    public const float CardTop = 330, CardTopWithPicks = 340, AnswerHeight = 96, AnswerStep = 108, QuestionTop = 58;
+    /// <summary>Four answers sit closer, so the card ends above the cash slots and their values stay in view.</summary>
+    public const float CompactAnswerHeight = 80, CompactAnswerStep = 90;
     public const float PickSlotsTop = 247, PickSlotSize = 76;
     public static readonly int[] MultiplierValues = { 1, 2, 3 };
 
@@ -41,7 +43,10 @@ public static class QuestionPanelsLayout
         foreach (var spec in specs) runtime.Layouts.Register(Folder + spec.Name, () => Build(spec));
     }
 
-    private static float CardHeight(int answers) => 220 + answers * AnswerStep + 16;
+    private static bool Compact(int answers) => answers >= 4;
+    private static float AnswersTop(int answers) => Compact(answers) ? 196 : 220;
+    private static float Step(int answers) => Compact(answers) ? CompactAnswerStep : AnswerStep;
+    private static float CardHeight(int answers) => AnswersTop(answers) + answers * Step(answers) + 14;
 
     private static GameObject Build(Spec spec)
     {
@@ -54,15 +59,16 @@ public static class QuestionPanelsLayout
         if (spec.TimeText)
             Label(At(card, QuestionsLabelRound2MultiplayerController.TimeTextName, 442, 18, 200, 40).gameObject, 28, Pale,
                 TextAnchor.MiddleRight, bold: true);
-        var question = Label(At(card, "UI_QuestionText", 36, QuestionTop, 600, 150).gameObject, 36, Color.white, bold: true, minSize: 20);
+        var question = Label(At(card, "UI_QuestionText", 36, QuestionTop, 600, AnswersTop(spec.Answers) - QuestionTop - 8).gameObject, 36,
+            Color.white, bold: true, minSize: 20);
         // the animator fades an element through its group, so the hidden question starts with a group at 0
         if (spec.TextFades) question.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
         if (spec.Picks == Picks.AfterMultiplier) BuildMultipliers(card);
 
-        for (var i = 0; i < spec.Answers; i++) BuildAnswer(card, i);
+        for (var i = 0; i < spec.Answers; i++) BuildAnswer(card, i, spec.Answers);
         if (spec.Countdown)
         {
-            var counting = Label(At(card, "QuestionPanelCounting", 0, 220, 672, spec.Answers * AnswerStep).gameObject, 132, Gold, bold: true);
+            var counting = Label(At(card, "QuestionPanelCounting", 0, AnswersTop(spec.Answers), 672, spec.Answers * Step(spec.Answers)).gameObject, 132, Gold, bold: true);
             counting.text = "3";
         }
         if (spec.Picks != Picks.None) BuildPickSlots(content, spec.Picks == Picks.Always);
@@ -73,9 +79,10 @@ public static class QuestionPanelsLayout
         return root;
     }
 
-    private static void BuildAnswer(GameObject card, int i)
+    private static void BuildAnswer(GameObject card, int i, int answers)
     {
-        var go = At(card, "AnswerButton" + (i + 1), 36, 220 + i * AnswerStep, 600, AnswerHeight).gameObject;
+        var height = Compact(answers) ? CompactAnswerHeight : AnswerHeight;
+        var go = At(card, "AnswerButton" + (i + 1), 36, AnswersTop(answers) + i * Step(answers), 600, height).gameObject;
         var face = Picture(go, "Images/UI/button_answer", takesPress: true);
         face.alpha = AnswersButton.LockedOpacity;
         var button = go.AddComponent<Button>();
@@ -93,11 +100,11 @@ public static class QuestionPanelsLayout
 
     private static void BuildMultipliers(GameObject card)
     {
-        var row = At(card, "Multipliers", 36, QuestionTop, 600, 150).gameObject;
+        var row = At(card, "Multipliers", 36, QuestionTop - 8, 600, 140).gameObject;
         Label(At(row, "MultipliersCaption", 0, 0, 600, 44).gameObject, 26, Pale, key: "QuestionLabel_ChooseMultiplier", minSize: 16);
         for (var i = 0; i < MultiplierValues.Length; i++)
         {
-            var go = At(row, "BallMultiplier" + MultiplierValues[i], 25 + 200 * i, 54, 150, 88).gameObject;
+            var go = At(row, "BallMultiplier" + MultiplierValues[i], 25 + 200 * i, 48, 150, 84).gameObject;
             var focus = Picture(RectTransform.Create(MultiplierKeyCycler.FocusName, go).Stretch(-8, -8, -8, -8).gameObject, "Images/UI/panel_header", Gold);
             focus.gameObject.SetActive(false);
             Picture(go, "Images/UI/button_primary", takesPress: true);
@@ -124,7 +131,7 @@ public static class QuestionPanelsLayout
             Picture(go, "Images/UI/round_badge", takesPress: true);
             var button = go.AddComponent<Button>();
             button.colors.disabledColor = new Color(0.45f, 0.45f, 0.5f, 0.6f);
-            Label(RectTransform.Create("Arrow", go).Stretch(0, 4, 0, 8).gameObject, 34, Gold, bold: true).text = "▼";
+            Label(RectTransform.Create("Arrow", go).Stretch(0, 4, 0, 8).gameObject, 34, Gold, bold: true).text = "↓";
             KeyHint(go, KeyboardButton.Digit(i + 1), DigitHint(i + 1), Pale.WithAlpha(0.8f));
             go.AddComponent<PickSlot>().targetSlotIndex = i + 1;
         }

@@ -23,6 +23,10 @@ internal static class QuestionPanelsParts
         ["Images/UI/panel_header"] = new(48, 40, 48, 44),
         ["Images/UI/toast"] = new(48, 40, 48, 48),
         ["Images/UI/button_answer"] = new(44, 46, 44, 54),
+        // the result faces lie over the plain one and must bend at the same edges
+        ["Images/UI/button_answer_pressed"] = new(44, 46, 44, 54),
+        ["Images/UI/button_answer_right"] = new(44, 46, 44, 54),
+        ["Images/UI/button_answer_wrong"] = new(44, 46, 44, 54),
         ["Images/UI/button_primary"] = new(56, 58, 56, 66),
         ["Images/UI/button_secondary"] = new(56, 58, 56, 66),
     };
@@ -100,8 +104,12 @@ internal static class QuestionPanelsParts
         button.transition = SelectableTransition.SpriteSwap;
         button.spriteState.pressedSprite = Runtime.Current.Resources.LoadSprite(look + "_pressed");
         button.spriteState.disabledSprite = Runtime.Current.Resources.LoadSprite(look + "_disabled");
-        var caption = RectTransform.Create("Caption", go).Stretch(24, 6, 24, 14).gameObject;
-        Label(caption, 34, primary ? new Color(0.16f, 0.1f, 0.02f) : Pale, bold: true, key: key, minSize: 20);
+        // a key hint takes the top-right corner: the caption keeps clear of it on both sides, so it stays centred,
+        // and shrinks to one line rather than run under it (Polish captions are long)
+        var side = shortcut is null ? 24f : 58f;
+        var caption = RectTransform.Create("Caption", go).Stretch(side, 6, side, 14).gameObject;
+        var text = Label(caption, 34, primary ? new Color(0.16f, 0.1f, 0.02f) : Pale, bold: true, key: key, minSize: 18);
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
         if (shortcut is { } k) KeyHint(go, k, hint ?? k.ToString(), primary ? new Color(0.16f, 0.1f, 0.02f, 0.55f) : Pale.WithAlpha(0.5f));
         return button;
     }

@@ -39,15 +39,18 @@ public static class TutorialLayout
         var pageContent = RectTransform.Create(ContentName, page).Stretch().gameObject;
         Backdrop(pageContent);
         var card = Card(pageContent, "TutorialCard", 50, 250, 620, 780);
-        var header = Centered(card, "TutorialHeader", -34, 440, 88).gameObject;
+        var header = Centered(card, "TutorialHeader", -34, 520, 88).gameObject;
         Picture(header, "Images/UI/panel_header");
-        Label(RectTransform.Create("TutorialTitle", header).Stretch(16, 6, 16, 14).gameObject, 36, Gold, bold: true, key: key + "_Title", minSize: 20);
+        // one line: a long title ("POZIOM BOSSA – RUNDA 1") shrinks instead of breaking under the header
+        var title = Label(RectTransform.Create("TutorialTitle", header).Stretch(24, 6, 24, 14).gameObject, 36, Gold, bold: true, key: key + "_Title", minSize: 20);
+        title.horizontalOverflow = HorizontalWrapMode.Overflow;
         for (var i = 0; i < pictures.Length; i++)
         {
             var picture = At(card, "Picture" + (i + 1), 150 + i * 120, 80, 80, 80).gameObject;
             Picture(picture, "Images/" + pictures[i]).preserveAspect = true;
         }
-        Label(At(card, "TutorialText", 44, 190, 532, 430).gameObject, 30, Pale, TextAnchor.UpperCenter, key: key + "_Text", minSize: 18);
+        // centred in the space between the pictures and the button, so a short page has no empty foot
+        Label(At(card, "TutorialText", 44, 186, 532, 440).gameObject, 30, Pale, TextAnchor.MiddleCenter, key: key + "_Text", minSize: 18);
         var ok = TextButton(card, "TutorialOkButton", 130, 650, 360, 96, "Tutorial_Ok", primary: true, Key.Enter, "Enter");
         ok.gameObject.AddComponent<TheKestrinTutorialOkButton>();
         // built active so every part gets its creation step; the hidden state switches the page off at once

@@ -14,7 +14,8 @@ namespace Kestrin.Game.Simulation;
 /// <summary>Plays one story level in a headless game room the way a player does: it looks at the room a few times
 /// a second and presses what a player presses, after a human reaction time. It answers as told (it knows the right
 /// answer from the question), picks slots and multipliers at random from its seed, confirms tutorials, signs or
-/// refuses the contract, puts the rating panel off and reads the end panel.</summary>
+/// refuses the contract, puts the rating panel off and reads the end panel. In a window the host runs the frames and
+/// calls <see cref="Observe"/> after each one.</summary>
 public sealed class Autoplayer
 {
     /// <summary>A minute of game time without any change in the room counts as a stall.</summary>
@@ -26,7 +27,9 @@ public sealed class Autoplayer
     /// <summary>A control counts as shown once its panel is faded in this far.</summary>
     public const float ShownOpacity = 0.95f;
 
-    private readonly HeadlessHost host;
+    private readonly Runtime runtime;
+    /// <summary>Runs one frame; none when a window host runs the frames.</summary>
+    private readonly Action? runFrame;
     private readonly Random random;
 
     /// <summary>How questions are answered, unless <see cref="answerFor"/> decides.</summary>
@@ -69,8 +72,21 @@ public sealed class Autoplayer
     private int framesWithoutProgress;
 
     public Autoplayer(HeadlessHost host, int seed, AnswerChoice answers = AnswerChoice.Right, ContractChoice contract = ContractChoice.Accept)
+        : this(host?.Runtime!, seed, answers, contract, () => host!.Step())
     {
-        this.host = host ?? throw new ArgumentNullException(nameof(host));
+    }
+
+    /// <summary>An autoplayer for a runtime whose frames another host runs (a window): call <see cref="Observe"/>
+    /// after every frame.</summary>
+    public Autoplayer(Runtime runtime, int seed, AnswerChoice answers = AnswerChoice.Right, ContractChoice contract = ContractChoice.Accept)
+        : this(runtime, seed, answers, contract, null)
+    {
+    }
+
+    private Autoplayer(Runtime runtime, int seed, AnswerChoice answers, ContractChoice contract, Action? runFrame)
+    {
+        this.runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        this.runFrame = runFrame;
         random = new Random(seed);
         this.answers = answers;
         this.contract = contract;
@@ -104,11 +120,11 @@ public sealed class Autoplayer
         levelType = LevelTypeOf(level);
         Globals.instance.levelData = new StoryModeLevelData(level, levelType);
         moneyBefore = UserPreferences.instance.playerData.money;
-        startTime = host.Runtime.Clock.time;
+        startTime = runtime.Clock.time;
         framesPlayed = 0;
         lastRound = 1;
         wall = Stopwatch.StartNew();
-        host.Runtime.Scenes.LoadSceneNow(GameRoomLayout.SceneName);
+        runtime.Scenes.LoadSceneNow(GameRoomLayout.SceneName);
         started = true;
     }
 
@@ -124,6 +140,7 @@ public sealed class Autoplayer
     public void RunUntil(Func<bool> condition, string what, int budgetFrames = DefaultMaxFrames)
     {
         if (!started) throw new InvalidOperationException("the autoplayer has not opened a level");
+        if (runFrame is null) throw new InvalidOperationException("a window host runs this autoplayer's frames");
         for (var i = 0; i < budgetFrames; i++)
         {
             if (condition()) return;
@@ -136,7 +153,14 @@ public sealed class Autoplayer
     /// <summary>One frame of the room, then the player's look and press.</summary>
     public void Step()
     {
-        host.Step();
+        if (runFrame is null) throw new InvalidOperationException("a window host runs this autoplayer's frames: call Observe after each");
+        runFrame();
+        Observe();
+    }
+
+    /// <summary>The player's look and press after a frame of the room has run.</summary>
+    public void Observe()
+    {
         framesPlayed++;
         if (result is not null) return;
         var match = Match;
@@ -177,7 +201,7 @@ public sealed class Autoplayer
         sb.Append(pendingTarget is not null ? $"; about to press {pendingWhat}" : "; nothing to press");
         sb.Append(presses.Count > 0 ? $"; last press: {presses[^1]}" : "; nothing pressed yet");
         if (missedPresses > 0) sb.Append("; ").Append(missedPresses).Append(" presses missed, the last: ").Append(lastMiss);
-        sb.Append(") at ").Append((host.Runtime.Clock.time - startTime).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)).Append(" s");
+        sb.Append(") at ").Append((runtime.Clock.time - startTime).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)).Append(" s");
         return sb.ToString();
     }
 
@@ -190,7 +214,7 @@ public sealed class Autoplayer
 
     private IEnumerable<GameObject> Panels()
     {
-        foreach (var root in host.Runtime.Roots)
+        foreach (var root in runtime.Roots)
         {
             if (root.IsDestroyed || root.IsDestroyPending) continue;
             if (root.name == GameRoomPanels.CanvasName)
@@ -259,14 +283,14 @@ public sealed class Autoplayer
             pendingTarget = target;
             pendingWhat = what;
             pendingDone = done;
-            pressAt = host.Runtime.Clock.time + minReaction + random.NextDouble() * (maxReaction - minReaction);
+            pressAt = runtime.Clock.time + minReaction + random.NextDouble() * (maxReaction - minReaction);
             return;
         }
-        if (host.Runtime.Clock.time < pressAt) return;
+        if (runtime.Clock.time < pressAt) return;
         var pressedWhat = pendingWhat;
         var pressedDone = pendingDone;
         pendingTarget = null;
-        if (host.Runtime.Ui.Click(target))
+        if (runtime.Ui.Click(target))
         {
             presses.Add(pressedWhat);
             pressedDone?.Invoke();
@@ -274,7 +298,7 @@ public sealed class Autoplayer
         else
         {
             missedPresses++;
-            var hit = target.GetComponent<RectTransform>() is { } rt ? host.Runtime.Ui.Raycast(rt.worldRect.center) : null;
+            var hit = target.GetComponent<RectTransform>() is { } rt ? runtime.Ui.Raycast(rt.worldRect.center) : null;
             lastMiss = $"{pressedWhat} ({target.name}) landed on {hit?.name ?? "nothing"}";
         }
     }
@@ -348,7 +372,7 @@ public sealed class Autoplayer
             moneyBefore = moneyBefore,
             moneyAfter = UserPreferences.instance.playerData.money,
             frames = framesPlayed,
-            simulatedSeconds = host.Runtime.Clock.time - startTime,
+            simulatedSeconds = runtime.Clock.time - startTime,
             wallSeconds = wall.Elapsed.TotalSeconds,
         };
     }
