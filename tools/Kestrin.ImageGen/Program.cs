@@ -48,6 +48,8 @@ shell.WriteManifest();
 var mapPictures = new ImageSet(output);
 MapPictures.Draw(mapPictures);
 Console.WriteLine($"wrote {mapPictures.Count} map and nickname pictures");
+// the house-ad pictures ship with the server, which serves them
+AdPictures.Draw(new ImageSet(Path.GetFullPath(Path.Combine(output, "..", "..", "src", "Kestrin.Server", "Data", "Ads"))));
 if (sheet != null)
     ContactSheet.Write(output, sheet, sheetFilter);
 if (mockup != null)
