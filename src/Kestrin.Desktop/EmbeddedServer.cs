@@ -83,8 +83,10 @@ public sealed class EmbeddedServer : IDisposable
             "--Protocol:DataSaltLeading=" + protocol.DataSaltLeading,
             "--Protocol:DataSaltTrailing=" + protocol.DataSaltTrailing,
             "--Protocol:PreferencesKey=" + protocol.PreferencesKey,
-            // the game's own log stays readable
-            "--Logging:LogLevel:Default=Warning",
+            // the game's own output stays clean: a refused login of a new player is routine here, and what the
+            // server still reports goes to standard error
+            "--Logging:LogLevel:Default=Error",
+            "--Logging:Console:LogToStandardErrorThreshold=Trace",
         ]).ConfigureAwait(false);
         await app.StartAsync().ConfigureAwait(false);
         var address = app.Urls.First().TrimEnd('/') + "/";
