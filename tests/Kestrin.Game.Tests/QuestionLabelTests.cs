@@ -178,4 +178,24 @@ public sealed class QuestionLabelTests : IDisposable
         Assert.Equal(1f, CanvasGroup.GroupAlpha(label.questionText!.gameObject));
         Assert.False(label.gameObject.FindChild("Multipliers")!.activeInHierarchy);
     }
+
+    [Fact]
+    public void TheAnswersOnlyStepSaysWhatIsAskedUntilTheQuestionFadesIn()
+    {
+        var label = world.Create<QuestionsLabelRound2Controller>("QuestionPanel/UI_QuestionPanelRound2");
+        label.SetQuestionText("");
+        label.SetAnswers(new List<string> { "A", "B", "C", "D" }, 0);
+        label.ShowQuestionLabel();
+        world.Advance(1f);
+        var hint = label.gameObject.FindChild(Kestrin.Game.Layouts.QuestionPanelsLayout.PickHintName)!;
+        float Alpha(GameObject o) => o.GetComponent<CanvasGroup>()?.alpha ?? 1f;
+        Assert.Equal(1f, Alpha(hint));
+        Assert.NotEqual("", hint.GetComponent<Text>()!.text);
+
+        label.SetQuestionText("Which river flows through Warsaw?");
+        label.ShowQuestionText();
+        world.Advance(1f);
+        Assert.Equal(0f, Alpha(hint));
+        Assert.Equal(1f, Alpha(label.questionText!.gameObject));
+    }
 }

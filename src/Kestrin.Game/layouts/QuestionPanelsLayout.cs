@@ -63,6 +63,10 @@ public static class QuestionPanelsLayout
             Color.white, bold: true, minSize: 20);
         // the animator fades an element through its group, so the hidden question starts with a group at 0
         if (spec.TextFades) question.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
+        // the answers-only step has no question yet: say what is asked instead of leaving the card empty
+        if (HasPickHint(spec))
+            Label(At(card, PickHintName, 36, QuestionTop, 600, AnswersTop(spec.Answers) - QuestionTop - 8).gameObject, 32, Gold,
+                bold: true, key: PickHintKey, minSize: 20);
         if (spec.Picks == Picks.AfterMultiplier) BuildMultipliers(card);
 
         for (var i = 0; i < spec.Answers; i++) BuildAnswer(card, i, spec.Answers);
@@ -144,6 +148,11 @@ public static class QuestionPanelsLayout
     private const string CountingPath = CardPath + "/QuestionPanelCounting";
     private const string MultipliersPath = CardPath + "/Multipliers";
     private const string PicksPath = ContentName + "/PickSlots";
+    public const string PickHintName = "UI_PickSlotHint";
+    public const string PickHintKey = "QuestionLabel_PickSlotHint";
+    private const string PickHintPath = CardPath + "/" + PickHintName;
+
+    private static bool HasPickHint(Spec spec) => spec.TextFades && spec.Picks == Picks.Always;
 
     private static AnimatorController Controller(Spec spec)
     {
@@ -158,6 +167,7 @@ public static class QuestionPanelsLayout
         {
             var clip = new AnimationClip(name, length).Hold(CardPath, AnimatedProperty.Alpha, new Vector4(cardAlpha));
             if (spec.TextFades && textAlpha >= 0) clip.Hold(TextPath, AnimatedProperty.Alpha, new Vector4(textAlpha));
+            if (HasPickHint(spec) && textAlpha >= 0) clip.Hold(PickHintPath, AnimatedProperty.Alpha, new Vector4(1 - textAlpha));
             if (picks) clip.SetActive(PicksPath, picksOn).Hold(PicksPath, AnimatedProperty.Alpha, new Vector4(picksOn ? 1 : 0));
             if (multipliers) clip.SetActive(MultipliersPath, multipliersOn);
             return clip;
@@ -224,8 +234,9 @@ public static class QuestionPanelsLayout
                 picksIn.AddTransition(picksShown).AtExitTime();
                 from = picksShown;
             }
-            var textIn = c.AddState("QuestionTextFadeIn", Clip("QuestionTextFadeIn", ShowSeconds, -1, picks, false)
-                .Fade(TextPath, 0, 1));
+            var textInClip = Clip("QuestionTextFadeIn", ShowSeconds, -1, picks, false).Fade(TextPath, 0, 1);
+            if (HasPickHint(spec)) textInClip.Fade(PickHintPath, 1, 0);
+            var textIn = c.AddState("QuestionTextFadeIn", textInClip);
             var shown = c.AddState("QuestionShown", Clip("QuestionShown", 0, 1, picks, false));
             from.AddTransition(textIn).OnTrigger(QuestionsLabelRound2Controller.QuestionTextFadeInTrigger);
             if (from != visible) visible.AddTransition(textIn).OnTrigger(QuestionsLabelRound2Controller.QuestionTextFadeInTrigger);
