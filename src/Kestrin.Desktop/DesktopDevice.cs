@@ -105,7 +105,7 @@ public sealed class DesktopDevice : DeviceInfo
         if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "Kestrin");
-        // the base directory specification ignores relative values
+        // XDG base directories must be absolute; a relative value is ignored
         var xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Kestrin");
         var home = environment("HOME");
