@@ -20,10 +20,12 @@ public static class IconPictures
         set.Add("UI/icon_gem", Size, Size, Gem);
     }
 
-    private static void Glyph(ImageSet set, string name, SKPath shape) => set.Add(name, Size, Size, c =>
+    /// <summary>A white glyph with a soft shadow and a dark edge, drawn on a 96-unit grid and scaled to its size.</summary>
+    internal static void Glyph(ImageSet set, string name, SKPath shape, int size = Size) => set.Add(name, size, size, c =>
     {
         using (shape)
         {
+            if (size != Size) c.Scale(size / (float)Size);
             using (var shadow = Paints.Blurred(Palette.Shadow.WithAlpha(170), 2.5f))
             {
                 c.Save(); c.Translate(1.5f, 3); c.DrawPath(shape, shadow); c.Restore();
@@ -35,7 +37,7 @@ public static class IconPictures
         }
     });
 
-    private static SKPath Outline(SKPath centreLine, float width)
+    internal static SKPath Outline(SKPath centreLine, float width)
     {
         using var pen = Paints.Stroke(SKColors.White, width);
         var outline = pen.GetFillPath(centreLine);
@@ -43,7 +45,7 @@ public static class IconPictures
         return outline;
     }
 
-    private static SKPath Combine(SKPath a, SKPath b)
+    internal static SKPath Combine(SKPath a, SKPath b)
     {
         var result = a.Op(b, SKPathOp.Union);
         a.Dispose(); b.Dispose();

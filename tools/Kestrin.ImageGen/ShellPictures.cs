@@ -25,36 +25,9 @@ public static class ShellPictures
     }
 
     // glyphs are drawn on a 96-unit grid and scaled to the picture
-    private static void Glyph(ImageSet set, string name, SKPath shape) => set.Add(name, Size, Size, c =>
-    {
-        using (shape)
-        {
-            c.Scale(Size / 96f);
-            using (var shadow = Paints.Blurred(Palette.Shadow.WithAlpha(170), 2.5f))
-            {
-                c.Save(); c.Translate(1.5f, 3); c.DrawPath(shape, shadow); c.Restore();
-            }
-            using (var edge = Paints.Stroke(new SKColor(0x08, 0x12, 0x34, 150), 3))
-                c.DrawPath(shape, edge);
-            using var fill = Paints.Shaded(Paints.Vertical(12, 84, [SKColors.White, new SKColor(0xE4, 0xEE, 0xFF), new SKColor(0xB8, 0xCC, 0xF0)], [0f, .5f, 1f]));
-            c.DrawPath(shape, fill);
-        }
-    });
-
-    private static SKPath Outline(SKPath centreLine, float width)
-    {
-        using var pen = Paints.Stroke(SKColors.White, width);
-        var outline = pen.GetFillPath(centreLine);
-        centreLine.Dispose();
-        return outline;
-    }
-
-    private static SKPath Union(SKPath a, SKPath b)
-    {
-        var result = a.Op(b, SKPathOp.Union);
-        a.Dispose(); b.Dispose();
-        return result;
-    }
+    private static void Glyph(ImageSet set, string name, SKPath shape) => IconPictures.Glyph(set, name, shape, Size);
+    private static SKPath Outline(SKPath centreLine, float width) => IconPictures.Outline(centreLine, width);
+    private static SKPath Union(SKPath a, SKPath b) => IconPictures.Combine(a, b);
 
     private static SKPath Cut(SKPath a, SKPath b)
     {
