@@ -25,11 +25,15 @@ public static class RequestEndpoints
         var logs = app.ServiceProvider.GetRequiredService<ILoggerFactory>();
         var userLog = logs.CreateLogger("Kestrin.Server.UserRequests");
         var gameLog = logs.CreateLogger("Kestrin.Server.GameRequests");
+        // singletons resolved once, not looked up in the container on every request
+        var accounts = app.ServiceProvider.GetRequiredService<IAccountStore>();
+        var protocol = app.ServiceProvider.GetRequiredService<ProtocolSettings>();
+        var nicknames = app.ServiceProvider.GetRequiredService<NicknameRules>();
         foreach (var realm in Realm.All)
         {
             var group = app.MapGroup("/" + realm.PathPrefix);
-            group.MapPost("UserRequests.php", (HttpContext http, IAccountStore accounts, ProtocolSettings protocol,
-                NicknameRules nicknames) => ServeUserRequest(http, realm, accounts, protocol, nicknames, userLog));
+            group.MapPost("UserRequests.php", async http =>
+                await (await ServeUserRequest(http, realm, accounts, protocol, nicknames, userLog)).ExecuteAsync(http));
             group.MapPost("GameRequests.php", (HttpContext http) => RefuseGameRequest(http, realm, gameLog));
         }
         return app;

@@ -10,7 +10,7 @@ namespace Kestrin.Server.Storage;
 /// its schema, how it reports a broken unique index and how it runs many writes in one transaction.</summary>
 public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
 {
-    private const string Columns =
+    protected const string Columns =
         "id, user_id, name, gender, profile, facebook_id, device_id, preferences, progress, money, version, updated_at";
 
     /// <summary>The most writes committed together.</summary>
@@ -41,14 +41,14 @@ public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
     /// <summary>Creates or migrates the schema to the current version.</summary>
     public abstract Task MigrateAsync(CancellationToken ct);
 
-    public async Task<Account?> FindAsync(string realm, string userId, CancellationToken ct)
+    public virtual async Task<Account?> FindAsync(string realm, string userId, CancellationToken ct)
     {
         await using var db = await OpenAsync(ct);
         return await db.QuerySingleOrDefaultAsync<Account>(new CommandDefinition(
             $"SELECT {Columns} FROM accounts WHERE realm = @realm AND user_id = @userId", new { realm, userId }, cancellationToken: ct));
     }
 
-    public async Task<Account?> FindRankedAsync(string realm, string userId, CancellationToken ct)
+    public virtual async Task<Account?> FindRankedAsync(string realm, string userId, CancellationToken ct)
     {
         await using var db = await OpenAsync(ct);
         return await db.QuerySingleOrDefaultAsync<Account>(new CommandDefinition(
@@ -119,7 +119,7 @@ public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
     // every player asks for the same few rows: concurrent askers share one query
     public Task<IReadOnlyList<RankedAccount>> GetTopAsync(string realm, int count, CancellationToken ct) => tops.GetAsync((realm, count), ct);
 
-    private async Task<IReadOnlyList<RankedAccount>> ReadTopAsync(string realm, int count)
+    protected virtual async Task<IReadOnlyList<RankedAccount>> ReadTopAsync(string realm, int count)
     {
         await using var db = await OpenAsync(CancellationToken.None);
         var rows = await db.QueryAsync<Account>(
@@ -128,7 +128,7 @@ public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
         return rows.Select((a, i) => new RankedAccount(a.Id, RankingRow(a, i + 1))).ToArray();
     }
 
-    public async Task<int> GetPositionAsync(string realm, Account account, CancellationToken ct)
+    public virtual async Task<int> GetPositionAsync(string realm, Account account, CancellationToken ct)
     {
         await using var db = await OpenAsync(ct);
         var ahead = await db.ExecuteScalarAsync<long>(new CommandDefinition(

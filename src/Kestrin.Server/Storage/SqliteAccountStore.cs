@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Dapper;
+using Kestrin.Server.Accounts;
 using Microsoft.Data.Sqlite;
 
 namespace Kestrin.Server.Storage;
@@ -42,6 +43,11 @@ public sealed class SqliteAccountStore : SqlAccountStore
     private SqliteConnection? writer;
     private readonly Dictionary<string, SqliteCommand> writeCommands = new();
 
+    // the hot reads run on a connection of the calling thread with their statements prepared once; the provider's
+    // reads complete synchronously, so no other request can use the connection in between
+    private readonly ThreadLocal<Reader> readers;
+    private int readersDisposed;
+
     public SqliteAccountStore(string path)
     {
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -50,6 +56,7 @@ public sealed class SqliteAccountStore : SqlAccountStore
         {
             DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true, DefaultTimeout = 30,
         }.ToString();
+        readers = new(() => new Reader(connectionString), trackAllValues: true);
     }
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct)
@@ -57,6 +64,101 @@ public sealed class SqliteAccountStore : SqlAccountStore
         var db = new SqliteConnection(connectionString);
         await db.OpenAsync(ct);
         return db;
+    }
+
+    public override Task<Account?> FindAsync(string realm, string userId, CancellationToken ct)
+    {
+        ct.ThrowIfCancellationRequested();
+        var command = readers.Value!.Find;
+        command.Parameters[0].Value = realm;
+        command.Parameters[1].Value = userId;
+        using var row = command.ExecuteReader();
+        if (!row.Read()) return Task.FromResult<Account?>(null);
+        return Task.FromResult<Account?>(new Account
+        {
+            Id = row.GetInt64(0), UserId = row.GetString(1), Name = row.GetString(2), Gender = row.GetInt32(3), Profile = row.GetInt32(4),
+            FacebookId = row.GetString(5), DeviceId = row.GetString(6), Preferences = row.GetString(7), Progress = row.GetString(8),
+            Money = row.GetInt32(9), Version = row.GetInt32(10), UpdatedAt = row.GetInt64(11),
+        });
+    }
+
+    public override Task<Account?> FindRankedAsync(string realm, string userId, CancellationToken ct)
+    {
+        ct.ThrowIfCancellationRequested();
+        var command = readers.Value!.FindRanked;
+        command.Parameters[0].Value = realm;
+        command.Parameters[1].Value = userId;
+        using var row = command.ExecuteReader();
+        if (!row.Read()) return Task.FromResult<Account?>(null);
+        return Task.FromResult<Account?>(new Account
+        {
+            Id = row.GetInt64(0), Name = row.GetString(1), Gender = row.GetInt32(2), Profile = row.GetInt32(3), Money = row.GetInt32(4),
+        });
+    }
+
+    public override Task<int> GetPositionAsync(string realm, Account account, CancellationToken ct)
+    {
+        ct.ThrowIfCancellationRequested();
+        var command = readers.Value!.Position;
+        command.Parameters[0].Value = realm;
+        command.Parameters[1].Value = account.Money;
+        command.Parameters[2].Value = account.Id;
+        return Task.FromResult((int)(long)command.ExecuteScalar()! + 1);
+    }
+
+    protected override Task<IReadOnlyList<RankedAccount>> ReadTopAsync(string realm, int count)
+    {
+        var command = readers.Value!.Top;
+        command.Parameters[0].Value = realm;
+        command.Parameters[1].Value = count;
+        var top = new List<RankedAccount>(count);
+        using (var row = command.ExecuteReader())
+        {
+            while (row.Read())
+            {
+                var a = new Account { Id = row.GetInt64(0), Name = row.GetString(1), Gender = row.GetInt32(2), Profile = row.GetInt32(3), Money = row.GetInt32(4) };
+                top.Add(new RankedAccount(a.Id, RankingRow(a, top.Count + 1)));
+            }
+        }
+        return Task.FromResult<IReadOnlyList<RankedAccount>>(top.ToArray());
+    }
+
+    private sealed class Reader : IDisposable
+    {
+        private readonly SqliteConnection db;
+        public SqliteCommand Find { get; }
+        public SqliteCommand FindRanked { get; }
+        public SqliteCommand Position { get; }
+        public SqliteCommand Top { get; }
+
+        public Reader(string connectionString)
+        {
+            db = new SqliteConnection(connectionString);
+            db.Open();
+            Find = Prepare($"SELECT {Columns} FROM accounts WHERE realm = @realm AND user_id = @userId", "@realm", "@userId");
+            FindRanked = Prepare("SELECT id, name, gender, profile, money FROM accounts WHERE realm = @realm AND user_id = @userId", "@realm", "@userId");
+            Position = Prepare("SELECT COUNT(*) FROM accounts WHERE realm = @realm AND (money > @money OR (money = @money AND id < @id))",
+                "@realm", "@money", "@id");
+            Top = Prepare("SELECT id, name, gender, profile, money FROM accounts WHERE realm = @realm ORDER BY money DESC, id ASC LIMIT @count",
+                "@realm", "@count");
+        }
+
+        private SqliteCommand Prepare(string sql, params string[] names)
+        {
+            var command = db.CreateCommand();
+            command.CommandText = sql;
+            foreach (var name in names) command.Parameters.Add(new SqliteParameter(name, null));
+            return command;
+        }
+
+        public void Dispose()
+        {
+            Find.Dispose();
+            FindRanked.Dispose();
+            Position.Dispose();
+            Top.Dispose();
+            db.Dispose();
+        }
     }
 
     protected override Task<int[]> CommitTogetherAsync(IReadOnlyList<PendingWrite> batch)
@@ -101,14 +203,30 @@ public sealed class SqliteAccountStore : SqlAccountStore
             command.CommandText = write.Sql;
             writeCommands.Add(write.Sql, command);
         }
-        command.Parameters.Clear();
-        foreach (var (name, value) in write.Args) command.Parameters.AddWithValue("@" + name, value);
+        // a statement's parameters come in the same order every time: only their values change
+        var parameters = command.Parameters;
+        var args = write.Args;
+        var same = parameters.Count == args.Count;
+        for (var i = 0; same && i < args.Count; i++) same = parameters[i].ParameterName.AsSpan(1).SequenceEqual(args[i].Name);
+        if (same)
+        {
+            for (var i = 0; i < args.Count; i++) parameters[i].Value = args[i].Value;
+            return command;
+        }
+        parameters.Clear();
+        foreach (var (name, value) in args) parameters.AddWithValue("@" + name, value);
         return command;
     }
 
     public override async ValueTask DisposeAsync()
     {
         await base.DisposeAsync();
+        // the container disposes the store once for each service it is registered as
+        if (Interlocked.Exchange(ref readersDisposed, 1) == 0)
+        {
+            foreach (var reader in readers.Values) reader.Dispose();
+            readers.Dispose();
+        }
         foreach (var command in writeCommands.Values) command.Dispose();
         if (writer is not null) await writer.DisposeAsync();
     }
