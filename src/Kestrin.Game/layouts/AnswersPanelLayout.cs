@@ -39,7 +39,8 @@ public static class AnswersPanelLayout
             mark.alpha = 0f;
             var question = Label(At(row, "Question", 30, 14, 540, 66).gameObject, 24, Pale, TextAnchor.UpperLeft);
             question.supportRichText = false;
-            var answer = Label(At(row, "Answer", 30, 84, 540, 40).gameObject, 28, Gold, TextAnchor.MiddleLeft, bold: true);
+            // white reads on the plain, green and red faces alike, gold does not on green
+            var answer = Label(At(row, "Answer", 30, 84, 540, 40).gameObject, 28, Color.white, TextAnchor.MiddleLeft, bold: true);
             (answer.supportRichText, answer.horizontalOverflow) = (false, HorizontalWrapMode.Wrap);
             var element = row.AddComponent<YourAnswersElement>();
             element.correctAnswerResultSprite = resources.LoadSprite("Images/UI/button_answer_right");

@@ -227,8 +227,9 @@ public static class QuestionPanelsLayout
             if (multipliers)
             {
                 c.AddTrigger(QuestionsLabelRound2BossController.PickSlotsFadeInTrigger);
+                // the slide ends on the drop slots, not at the top of the panel
                 var picksIn = c.AddState("PickSlotsFadeIn", Clip("PickSlotsFadeIn", HideSeconds, 0, true, true)
-                    .Fade(PicksPath, 0, 1).Move(PicksPath, new Vector2(0, -24), Vector2.Zero));
+                    .Fade(PicksPath, 0, 1).Move(PicksPath, new Vector2(0, PickSlotsTop - 24), new Vector2(0, PickSlotsTop)));
                 var picksShown = c.AddState("PickSlotsShown", Clip("PickSlotsShown", 0, 0, true, true));
                 visible.AddTransition(picksIn).OnTrigger(QuestionsLabelRound2BossController.PickSlotsFadeInTrigger);
                 picksIn.AddTransition(picksShown).AtExitTime();
