@@ -22,10 +22,10 @@ public static class QuestionPanelsLayout
 
     private enum Picks { None, Always, AfterMultiplier }
 
-    private sealed record Spec(string Name, Type Controller, int Answers, bool Countdown = false, Picks Picks = Picks.None,
+    private sealed record LabelKind(string Name, Type Controller, int Answers, bool Countdown = false, Picks Picks = Picks.None,
         bool TimeText = false, bool TextFades = false);
 
-    private static readonly Spec[] specs =
+    private static readonly LabelKind[] kinds =
     {
         new("UI_QuestionPanelRound1", typeof(QuestionsLabelRound1Controller), 2, Countdown: true),
         new("UI_QuestionPanelRound2", typeof(QuestionsLabelRound2Controller), 4, Picks: Picks.Always, TextFades: true),
@@ -36,11 +36,11 @@ public static class QuestionPanelsLayout
         new("UI_QuestionPanelRound3Multiplayer", typeof(QuestionsLabelRound3MultiplayerController), 4, TimeText: true),
     };
 
-    public static IEnumerable<string> ResourceNames => specs.Select(s => Folder + s.Name);
+    public static IEnumerable<string> ResourceNames => kinds.Select(s => Folder + s.Name);
 
     public static void Register(Runtime runtime)
     {
-        foreach (var spec in specs) runtime.Layouts.Register(Folder + spec.Name, () => Build(spec));
+        foreach (var kind in kinds) runtime.Layouts.Register(Folder + kind.Name, () => Build(kind));
     }
 
     private static bool Compact(int answers) => answers >= 4;
@@ -48,38 +48,38 @@ public static class QuestionPanelsLayout
     private static float Step(int answers) => Compact(answers) ? CompactAnswerStep : AnswerStep;
     private static float CardHeight(int answers) => AnswersTop(answers) + answers * Step(answers) + 14;
 
-    private static GameObject Build(Spec spec)
+    private static GameObject Build(LabelKind kind)
     {
-        var (root, content) = Root(spec.Name, SortingOrder);
-        var top = spec.Picks == Picks.None ? CardTop : CardTopWithPicks;
-        var card = Card(content, "Card", 24, top, 672, CardHeight(spec.Answers));
+        var (root, content) = Root(kind.Name, SortingOrder);
+        var top = kind.Picks == Picks.None ? CardTop : CardTopWithPicks;
+        var card = Card(content, "Card", 24, top, 672, CardHeight(kind.Answers));
         card.AddComponent<CanvasGroup>();
 
         Label(At(card, "QuestionsNumberText", 30, 18, 200, 40).gameObject, 26, Gold, TextAnchor.MiddleLeft, bold: true).text = "1/1";
-        if (spec.TimeText)
+        if (kind.TimeText)
             Label(At(card, QuestionsLabelRound2MultiplayerController.TimeTextName, 442, 18, 200, 40).gameObject, 28, Pale,
                 TextAnchor.MiddleRight, bold: true);
-        var question = Label(At(card, "UI_QuestionText", 36, QuestionTop, 600, AnswersTop(spec.Answers) - QuestionTop - 8).gameObject, 36,
+        var question = Label(At(card, "UI_QuestionText", 36, QuestionTop, 600, AnswersTop(kind.Answers) - QuestionTop - 8).gameObject, 36,
             Color.white, bold: true, minSize: 20);
         // the animator fades an element through its group, so the hidden question starts with a group at 0
-        if (spec.TextFades) question.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
+        if (kind.TextFades) question.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
         // the answers-only step has no question yet: say what is asked instead of leaving the card empty
-        if (HasPickHint(spec))
-            Label(At(card, PickHintName, 36, QuestionTop, 600, AnswersTop(spec.Answers) - QuestionTop - 8).gameObject, 32, Gold,
+        if (HasPickHint(kind))
+            Label(At(card, PickHintName, 36, QuestionTop, 600, AnswersTop(kind.Answers) - QuestionTop - 8).gameObject, 32, Gold,
                 bold: true, key: PickHintKey, minSize: 20);
-        if (spec.Picks == Picks.AfterMultiplier) BuildMultipliers(card);
+        if (kind.Picks == Picks.AfterMultiplier) BuildMultipliers(card);
 
-        for (var i = 0; i < spec.Answers; i++) BuildAnswer(card, i, spec.Answers);
-        if (spec.Countdown)
+        for (var i = 0; i < kind.Answers; i++) BuildAnswer(card, i, kind.Answers);
+        if (kind.Countdown)
         {
-            var counting = Label(At(card, "QuestionPanelCounting", 0, AnswersTop(spec.Answers), 672, spec.Answers * Step(spec.Answers)).gameObject, 132, Gold, bold: true);
+            var counting = Label(At(card, "QuestionPanelCounting", 0, AnswersTop(kind.Answers), 672, kind.Answers * Step(kind.Answers)).gameObject, 132, Gold, bold: true);
             counting.text = "3";
         }
-        if (spec.Picks != Picks.None) BuildPickSlots(content, spec.Picks == Picks.Always);
+        if (kind.Picks != Picks.None) BuildPickSlots(content, kind.Picks == Picks.Always);
 
-        root.AddComponent<Animator>().runtimeAnimatorController = Controller(spec);
-        root.AddComponent(spec.Controller);
-        if (spec.Picks == Picks.AfterMultiplier) root.AddComponent<MultiplierKeyCycler>();
+        root.AddComponent<Animator>().runtimeAnimatorController = Controller(kind);
+        root.AddComponent(kind.Controller);
+        if (kind.Picks == Picks.AfterMultiplier) root.AddComponent<MultiplierKeyCycler>();
         return root;
     }
 
@@ -152,22 +152,22 @@ public static class QuestionPanelsLayout
     public const string PickHintKey = "QuestionLabel_PickSlotHint";
     private const string PickHintPath = CardPath + "/" + PickHintName;
 
-    private static bool HasPickHint(Spec spec) => spec.TextFades && spec.Picks == Picks.Always;
+    private static bool HasPickHint(LabelKind kind) => kind.TextFades && kind.Picks == Picks.Always;
 
-    private static AnimatorController Controller(Spec spec)
+    private static AnimatorController Controller(LabelKind kind)
     {
-        var c = new AnimatorController(spec.Name);
+        var c = new AnimatorController(kind.Name);
         c.AddTrigger(QuestionsLabelController.FadeInTrigger).AddTrigger(QuestionsLabelController.FadeOutTrigger);
-        var early = spec.Picks == Picks.Always;
-        var multipliers = spec.Picks == Picks.AfterMultiplier;
-        var picks = spec.Picks != Picks.None;
+        var early = kind.Picks == Picks.Always;
+        var multipliers = kind.Picks == Picks.AfterMultiplier;
+        var picks = kind.Picks != Picks.None;
 
         // what every clip holds about the parts that change from step to step
         AnimationClip Clip(string name, float length, float textAlpha, bool picksOn, bool multipliersOn, float cardAlpha = 1f)
         {
             var clip = new AnimationClip(name, length).Hold(CardPath, AnimatedProperty.Alpha, new Vector4(cardAlpha));
-            if (spec.TextFades && textAlpha >= 0) clip.Hold(TextPath, AnimatedProperty.Alpha, new Vector4(textAlpha));
-            if (HasPickHint(spec) && textAlpha >= 0) clip.Hold(PickHintPath, AnimatedProperty.Alpha, new Vector4(1 - textAlpha));
+            if (kind.TextFades && textAlpha >= 0) clip.Hold(TextPath, AnimatedProperty.Alpha, new Vector4(textAlpha));
+            if (HasPickHint(kind) && textAlpha >= 0) clip.Hold(PickHintPath, AnimatedProperty.Alpha, new Vector4(1 - textAlpha));
             if (picks) clip.SetActive(PicksPath, picksOn).Hold(PicksPath, AnimatedProperty.Alpha, new Vector4(picksOn ? 1 : 0));
             if (multipliers) clip.SetActive(MultipliersPath, multipliersOn);
             return clip;
@@ -189,7 +189,7 @@ public static class QuestionPanelsLayout
         fadeIn.AddTransition(visible).AtExitTime();
         fadeOut.AddTransition(gone).AtExitTime();
 
-        if (spec.Countdown)
+        if (kind.Countdown)
         {
             c.AddTrigger(QuestionsLabelRound1Controller.StartCountingDownTrigger)
                 .AddTrigger(QuestionsLabelRound1Controller.UncoverTrigger).AddTrigger(QuestionsLabelRound1Controller.CoverTrigger);
@@ -220,7 +220,7 @@ public static class QuestionPanelsLayout
             cover.AddTransition(visible).AtExitTime();
         }
 
-        if (spec.TextFades)
+        if (kind.TextFades)
         {
             c.AddTrigger(QuestionsLabelRound2Controller.QuestionTextFadeInTrigger);
             var from = visible;
@@ -236,7 +236,7 @@ public static class QuestionPanelsLayout
                 from = picksShown;
             }
             var textInClip = Clip("QuestionTextFadeIn", ShowSeconds, -1, picks, false).Fade(TextPath, 0, 1);
-            if (HasPickHint(spec)) textInClip.Fade(PickHintPath, 1, 0);
+            if (HasPickHint(kind)) textInClip.Fade(PickHintPath, 1, 0);
             var textIn = c.AddState("QuestionTextFadeIn", textInClip);
             var shown = c.AddState("QuestionShown", Clip("QuestionShown", 0, 1, picks, false));
             from.AddTransition(textIn).OnTrigger(QuestionsLabelRound2Controller.QuestionTextFadeInTrigger);
