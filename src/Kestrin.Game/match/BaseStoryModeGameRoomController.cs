@@ -110,6 +110,30 @@ public abstract class BaseStoryModeGameRoomController : GameRoomController
         OnGameFinishedAdditionalActions();
         CallDelayedAction(gameRoomFlowVariables.timeToShowGameEndScreen, ShowGameEndScreen);
         AudioController.instance.MuteBackgroundMusic();
+        new NearEndOfGameAnalytics().OnLevelFinished(levelData.GetLevelId());
+    }
+
+    /// <summary>Marks the slots holding the question's balls and changes the bank by the answer.</summary>
+    protected void BookAnswerInCashSlots()
+    {
+        if (lastQuestionAnswerResult)
+        {
+            SetCashSlotAsCorrect();
+            AddMoneyInCurrentCashSlots();
+        }
+        else
+        {
+            SetCashSlotAsIncorrect();
+            RemoveMoneyInCurrentCashSlots();
+        }
+    }
+
+    /// <summary>The level-won panel with the bank, and the win sound.</summary>
+    protected void ShowWonPanel()
+    {
+        var panel = GameRoomPanels.Create("UI_NormalGameWonStoryMode");
+        panel.GetComponent<GameWonStoryModePanel>()?.InitializePanelWithWonMoney(currentMoney);
+        AudioController.instance.Play("snd_win", null, false, false);
     }
 
     public override void OnGameLost()

@@ -412,16 +412,7 @@ public class BossLevelStoryModeGameRoomController : BaseStoryModeGameRoomControl
                 LockAnswersButtons();
                 LockSlotsBlockades();
                 CallDelayedAction(0.55f * flow.timeToShowResultOnRoundEnd, ShowRoundResult);
-                if (lastQuestionAnswerResult)
-                {
-                    SetCashSlotAsCorrect();
-                    AddMoneyInCurrentCashSlots();
-                }
-                else
-                {
-                    SetCashSlotAsIncorrect();
-                    RemoveMoneyInCurrentCashSlots();
-                }
+                BookAnswerInCashSlots();
                 break;
         }
     }
@@ -458,16 +449,5 @@ public class BossLevelStoryModeGameRoomController : BaseStoryModeGameRoomControl
         _ => false,
     };
 
-    public override void OnLevelFinished()
-    {
-        base.OnLevelFinished();
-        new NearEndOfGameAnalytics().OnLevelFinished(levelData.GetLevelId());
-    }
-
-    public override void ShowGameEndScreen()
-    {
-        var panel = GameRoomPanels.Create("UI_NormalGameWonStoryMode");
-        panel.GetComponent<GameWonStoryModePanel>()?.InitializePanelWithWonMoney(currentMoney);
-        AudioController.instance.Play("snd_win", null, false, false);
-    }
+    public override void ShowGameEndScreen() => ShowWonPanel();
 }

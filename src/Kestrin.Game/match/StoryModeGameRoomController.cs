@@ -261,16 +261,7 @@ public class StoryModeGameRoomController : BaseStoryModeGameRoomController
                 LockSlotsBlockades();
                 // scheduled first, it runs later and reads the bank changed below
                 CallDelayedAction(half, ShowRoundResult);
-                if (lastQuestionAnswerResult)
-                {
-                    SetCashSlotAsCorrect();
-                    AddMoneyInCurrentCashSlots();
-                }
-                else
-                {
-                    SetCashSlotAsIncorrect();
-                    RemoveMoneyInCurrentCashSlots();
-                }
+                BookAnswerInCashSlots();
                 break;
         }
     }
@@ -286,16 +277,5 @@ public class StoryModeGameRoomController : BaseStoryModeGameRoomController
     public override bool IsGameLost() =>
         currentMoney == 0 && (Q == QuestionsInCurrentRound() || (currentRound == 2 && Q == QuestionsInCurrentRound() - 1));
 
-    public override void OnLevelFinished()
-    {
-        base.OnLevelFinished();
-        new NearEndOfGameAnalytics().OnLevelFinished(levelData.GetLevelId());
-    }
-
-    public override void ShowGameEndScreen()
-    {
-        var panel = GameRoomPanels.Create("UI_NormalGameWonStoryMode");
-        panel.GetComponent<GameWonStoryModePanel>()?.InitializePanelWithWonMoney(currentMoney);
-        Shell.AudioController.instance.Play("snd_win", null, false, false);
-    }
+    public override void ShowGameEndScreen() => ShowWonPanel();
 }
