@@ -15,24 +15,7 @@ public sealed class NicknameSceneTests
         return GameObject.FindObjectOfType<PickAvatarAndNicknameSceneController>()!;
     }
 
-    /// <summary>Taps the field, clears it with Backspace, types and presses Enter, as a player does.</summary>
-    private static void Type(ScreenHost game, string nickname)
-    {
-        var field = GameObject.Find(PickAvatarAndNicknameSceneController.InputName)!;
-        Assert.True(game.Runtime.Ui.Click(field));
-        game.Host.Step();
-        while (field.GetComponent<InputField>()!.text.Length > 0)
-        {
-            game.Runtime.Input.KeyDown(Key.Backspace);
-            game.Host.Step();
-            game.Runtime.Input.KeyUp(Key.Backspace);
-        }
-        game.Runtime.Input.Type(nickname);
-        game.Host.Step();
-        game.Runtime.Input.KeyDown(Key.Enter);
-        game.Host.Step();
-        game.Runtime.Input.KeyUp(Key.Enter);
-    }
+    private static void Type(ScreenHost game, string nickname) => NicknameTyping.Type(game, nickname);
 
     private static string Message() => GameObject.Find(PickAvatarAndNicknameSceneController.MessageBoxName)!.FindChild("Text")!.GetComponent<Text>()!.text;
     private static Animator MessageBox() => GameObject.Find(PickAvatarAndNicknameSceneController.MessageBoxName)!.GetComponent<Animator>()!;
