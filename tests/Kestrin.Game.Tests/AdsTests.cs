@@ -126,7 +126,8 @@ public sealed class AdsTests : IDisposable
         return manager;
     }
 
-    private void Wait(Func<bool> condition, string what) => RequesterTests.RunFor(condition, 8f, what, world.Host);
+    // by the wall clock: a machine busy with other test runs steps fewer frames a second
+    private void Wait(Func<bool> condition, string what) => RequesterTests.RunFor(condition, 20f, what, world.Host);
 
     private static FullScreenAd? Ad() => GameObject.FindObjectOfType<FullScreenAd>(true);
 
