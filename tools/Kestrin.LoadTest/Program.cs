@@ -106,46 +106,64 @@ public static class Program
     private static int Positive(string s) =>
         int.TryParse(s, out var v) && v > 0 ? v : throw new ArgumentException($"{s} is not a positive whole number");
 
-    /// <summary>One simulated player: a registered account that logs in, saves its data and looks at the ranking.</summary>
-    private sealed class Player(HttpClient http, string realm, ProtocolSettings protocol, string userId, string name)
+    /// <summary>One simulated player: a registered account that logs in, saves its data and looks at the ranking.
+    /// Its bodies are made and signed before the run, so the time measured is the server's and not this tool's JSON
+    /// and cryptography; the saved money still rises from save to save through a ring of signed profiles.</summary>
+    private sealed class Player
     {
-        private readonly PlayerData data = new() { userId = userId, playerName = name };
-        private readonly Uri[] addresses = Enumerable.Range(0, 9).Select(t => new Uri($"{realm}UserRequests.php?t={t}", UriKind.Relative)).ToArray();
-        private readonly string progressJson =
-            JsonRecord.Serialize(new NetworkLevels { levels = { new Level(1, LevelProgress.Completed), new Level(2, LevelProgress.Unlocked) } });
+        private const int Saves = 16;
+        private readonly HttpClient http;
+        private readonly string userId, name;
+        private readonly Uri[] addresses;
+        private readonly byte[] login, progress, ranking;
+        private readonly byte[][] preferences = new byte[Saves][];
+        private int save;
+
+        public Player(HttpClient http, string realm, ProtocolSettings protocol, string userId, string name)
+        {
+            this.http = http;
+            this.userId = userId;
+            this.name = name;
+            addresses = Enumerable.Range(0, 9).Select(t => new Uri($"{realm}UserRequests.php?t={t}", UriKind.Relative)).ToArray();
+            login = JsonRecord.SerializeToUtf8(new NetworkLogin { user_id = userId });
+            ranking = JsonRecord.SerializeToUtf8(new NetworkJson { user_id = userId });
+            var levels = new NetworkLevels { levels = { new Level(1, LevelProgress.Completed), new Level(2, LevelProgress.Unlocked) } };
+            var signedProgress = new NetworkSetProgressData { user_id = userId, progress = JsonRecord.Serialize(levels) };
+            signedProgress.CreateSecureString(protocol);
+            progress = JsonRecord.SerializeToUtf8(signedProgress);
+            var data = new PlayerData { userId = userId, playerName = name };
+            for (var i = 0; i < Saves; i++)
+            {
+                data.money += 100;
+                data.saveDate = DateTime.Now.ToString(CultureInfo.InvariantCulture);
+                var signed = new NetworkSetPreferencesData { user_id = userId, preferences = data.ToJson() };
+                signed.CreateSecureString(protocol);
+                preferences[i] = JsonRecord.SerializeToUtf8(signed);
+            }
+        }
 
         public async Task<bool> RegisterAsync() =>
-            await PostAsync(1, new NetworkRegister { user_id = userId, name = name, gender = 1, profile = 1 }, null) is { } body &&
+            await PostAsync(1, JsonRecord.SerializeToUtf8(new NetworkRegister { user_id = userId, name = name, gender = 1, profile = 1 }), null) is { } body &&
             !JsonRecord.Deserialize<NetworkNicknameError>(body.AsSpan()).IsNicknameError();
 
         public async Task PlayAsync(Stats stats, CancellationToken ct)
         {
-            await PostAsync(2, new NetworkLogin { user_id = userId }, stats);
-            data.money += 100;
-            data.saveDate = DateTime.Now.ToString(CultureInfo.InvariantCulture);
-            var preferences = new NetworkSetPreferencesData { user_id = userId, preferences = data.ToJson() };
-            preferences.CreateSecureString(protocol);
-            await PostAsync(3, preferences, stats);
-            var progress = new NetworkSetProgressData
-            {
-                user_id = userId,
-                progress = progressJson,
-            };
-            progress.CreateSecureString(protocol);
+            await PostAsync(2, login, stats);
+            await PostAsync(3, preferences[save++ % Saves], stats);
             await PostAsync(4, progress, stats);
-            await PostAsync(8, new NetworkJson { user_id = userId }, stats);
+            await PostAsync(8, ranking, stats);
         }
 
-        private async Task<byte[]?> PostAsync<T>(int t, T record, Stats? stats)
+        private async Task<byte[]?> PostAsync(int t, byte[] json, Stats? stats)
         {
             var start = Stopwatch.GetTimestamp();
             try
             {
-                using var content = new ByteArrayContent(JsonRecord.SerializeToUtf8(record));
-                content.Headers.ContentType = new("application/json");
+                using var content = new ByteArrayContent(json);
+                content.Headers.ContentType = JsonType;
                 using var r = await http.PostAsync(addresses[t], content);
                 var body = await r.Content.ReadAsByteArrayAsync();
-                var ok = r.IsSuccessStatusCode && JsonRecord.Deserialize<NetworkError>(body).result >= 0;
+                var ok = r.IsSuccessStatusCode && !IsRefusal(body);
                 stats?.Add(Stopwatch.GetElapsedTime(start), ok);
                 return ok ? body : null;
             }
@@ -156,6 +174,11 @@ public static class Program
             }
         }
     }
+
+    private static readonly System.Net.Http.Headers.MediaTypeHeaderValue JsonType = new("application/json");
+
+    /// <summary>True for the server's refusals, which are exactly a negative result: {"result":-1}.</summary>
+    public static bool IsRefusal(ReadOnlySpan<byte> body) => body.StartsWith("{\"result\":-"u8);
 
     /// <summary>Counts and latencies of one phase, shared by all its players.</summary>
     private sealed class Stats

@@ -56,5 +56,31 @@ public static class RequestEndpoints
         return Answer.Result(Answer.Refused);
     }
 
-    private static int RequestKind(HttpContext http) => int.TryParse(http.Request.Query["t"], out var t) ? t : 0;
+    // read straight from the query text: building the query collection costs as much as reading the body
+    private static int RequestKind(HttpContext http) => RequestKind(http.Request.QueryString.Value);
+
+    /// <summary>The value of the "t" key of a query text ("?a=1&amp;t=3"), or 0 when there is none, more than one, or it
+    /// is not a whole number.</summary>
+    public static int RequestKind(string? query)
+    {
+        var rest = query.AsSpan();
+        if (rest.StartsWith('?')) rest = rest[1..];
+        var kind = 0;
+        var seen = false;
+        while (!rest.IsEmpty)
+        {
+            var end = rest.IndexOf('&');
+            var pair = end < 0 ? rest : rest[..end];
+            rest = end < 0 ? default : rest[(end + 1)..];
+            if (!pair.StartsWith("t=")) continue;
+            if (seen) return 0;
+            seen = true;
+            var value = pair[2..];
+            // a value with escapes is unescaped as the query collection would
+            kind = value.Contains('%') || value.Contains('+')
+                ? int.TryParse(Uri.UnescapeDataString(value.ToString().Replace('+', ' ')), out var e) ? e : 0
+                : int.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var t) ? t : 0;
+        }
+        return kind;
+    }
 }

@@ -38,6 +38,11 @@ public sealed class PostgresAccountStore : SqlAccountStore
             "CREATE UNIQUE INDEX accounts_facebook ON accounts (realm, facebook_id) WHERE facebook_id <> ''",
             "CREATE INDEX accounts_ranking ON accounts (realm, money DESC, id)",
         ],
+        [
+            // the ranking's rows come from the index alone, without visiting the large account rows
+            "CREATE INDEX accounts_ranking_rows ON accounts (realm, money DESC, id) INCLUDE (name, gender, profile)",
+            "DROP INDEX accounts_ranking",
+        ],
     ];
 
     private readonly NpgsqlDataSource dataSource;

@@ -149,7 +149,8 @@ public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
     {
         var write = new PendingWrite(sql, args);
         if (!writes.Writer.TryWrite(write)) throw new ObjectDisposedException(GetType().Name);
-        var changed = await write.Done.Task.WaitAsync(ct);
+        // not given up when the player leaves: the write commits anyway, and waiting on the token costs a task per write
+        var changed = await write.Done.Task;
         return changed < 0 ? onUniqueViolation : changed == 0 ? AccountWrite.UnknownPlayer : AccountWrite.Done;
     }
 

@@ -36,6 +36,11 @@ public sealed class SqliteAccountStore : SqlAccountStore
             "CREATE UNIQUE INDEX accounts_facebook ON accounts (realm, facebook_id) WHERE facebook_id <> ''",
             "CREATE INDEX accounts_ranking ON accounts (realm, money DESC, id)",
         ],
+        [
+            // the ranking's rows come from the index alone, without visiting the large account rows
+            "CREATE INDEX accounts_ranking_rows ON accounts (realm, money DESC, id, name, gender, profile)",
+            "DROP INDEX accounts_ranking",
+        ],
     ];
 
     private readonly string connectionString;
