@@ -56,7 +56,13 @@ public class ServerRequestBenchmarks
         progress = JsonRecord.SerializeToUtf8(levels);
     }
 
-    private static NetworkLevels Levels() => new() { levels = { new Level(1, LevelProgress.Completed), new Level(2, LevelProgress.Unlocked) } };
+    // a player well into the story: 300 levels played, the next one open
+    private static NetworkLevels Levels()
+    {
+        var levels = new NetworkLevels();
+        for (var i = 1; i <= 301; i++) levels.levels.Add(new Level(i, i <= 300 ? LevelProgress.Completed : LevelProgress.Unlocked));
+        return levels;
+    }
 
     private UserRequest Request(int t, byte[] body) =>
         new(realm, t, body, store, protocol, nicknames, NullLogger.Instance, CancellationToken.None);

@@ -28,7 +28,7 @@ public static class AccountRequests
         if (!r.TryRead<NetworkLogin>(out var body)) return r.Refuse(Answer.Refused, "unreadable login");
         var account = await r.Accounts.FindAsync(r.Realm.Code, body.user_id, r.Cancellation);
         if (account is null) return r.Refuse(Answer.UnknownPlayer, "login of an unknown player");
-        return Answer.Json(new NetworkUserPreferences
+        return Answer.Utf8(LoginAnswer(new NetworkUserPreferences
         {
             facebook_id = account.FacebookId,
             name = account.Name,
@@ -37,9 +37,26 @@ public static class AccountRequests
             date = DateTimeOffset.FromUnixTimeMilliseconds(account.UpdatedAt).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
             device_id = account.DeviceId,
             preferences = account.Preferences,
-            progress = account.Progress.Length == 0 ? null : JsonRecord.Deserialize<NetworkLevels>(account.Progress),
             version = account.Version,
-        });
+        }, account.Progress));
+    }
+
+    private static ReadOnlySpan<byte> NoProgress => "\"progress\":null"u8;
+
+    /// <summary>The login answer with the stored progress text in place of its null progress. The text was read as
+    /// a level list before it was stored, so it goes out as it came in instead of being read and written again on
+    /// every login (a story of hundreds of levels makes that the largest part of the answer). The member cannot be
+    /// mistaken for text inside a value, where every quote is escaped.</summary>
+    internal static byte[] LoginAnswer(NetworkUserPreferences answer, string storedProgress)
+    {
+        answer.progress = null;
+        var json = JsonRecord.SerializeToUtf8(answer);
+        if (storedProgress.Length == 0) return json;
+        var at = json.AsSpan().IndexOf(NoProgress);
+        if (at < 0) throw new InvalidOperationException("the login answer has no progress member");
+        var keyLength = NoProgress.Length - "null".Length;
+        var progress = System.Text.Encoding.UTF8.GetBytes(storedProgress);
+        return [.. json.AsSpan(0, at + keyLength), .. progress, .. json.AsSpan(at + NoProgress.Length)];
     }
 
     public static async Task<IResult> SetPreferencesData(UserRequest r)
