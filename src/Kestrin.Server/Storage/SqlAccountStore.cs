@@ -131,11 +131,17 @@ public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
     public virtual async Task<int> GetPositionAsync(string realm, Account account, CancellationToken ct)
     {
         await using var db = await OpenAsync(ct);
-        var ahead = await db.ExecuteScalarAsync<long>(new CommandDefinition(
-            "SELECT COUNT(*) FROM accounts WHERE realm = @realm AND (money > @money OR (money = @money AND id < @id))",
+        var ahead = await db.ExecuteScalarAsync<long>(new CommandDefinition(PositionSql,
             new { realm, money = account.Money, id = account.Id }, cancellationToken: ct));
         return (int)ahead + 1;
     }
+
+    /// <summary>How many players of the realm rank above an account. Two ranges of the ranking index, so only the
+    /// entries ahead of the player are counted: the same condition written with OR made the databases read the whole
+    /// realm for every player outside the top.</summary>
+    protected internal const string PositionSql =
+        "SELECT (SELECT COUNT(*) FROM accounts WHERE realm = @realm AND money > @money) + " +
+        "(SELECT COUNT(*) FROM accounts WHERE realm = @realm AND money = @money AND id < @id)";
 
     /// <summary>The ranking row of an account.</summary>
     public static NetworkRankingUser RankingRow(Account a, int position) =>

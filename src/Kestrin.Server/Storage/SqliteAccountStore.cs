@@ -142,8 +142,7 @@ public sealed class SqliteAccountStore : SqlAccountStore
             db.Open();
             Find = Prepare($"SELECT {Columns} FROM accounts WHERE realm = @realm AND user_id = @userId", "@realm", "@userId");
             FindRanked = Prepare("SELECT id, name, gender, profile, money FROM accounts WHERE realm = @realm AND user_id = @userId", "@realm", "@userId");
-            Position = Prepare("SELECT COUNT(*) FROM accounts WHERE realm = @realm AND (money > @money OR (money = @money AND id < @id))",
-                "@realm", "@money", "@id");
+            Position = Prepare(PositionSql, "@realm", "@money", "@id");
             Top = Prepare("SELECT id, name, gender, profile, money FROM accounts WHERE realm = @realm ORDER BY money DESC, id ASC LIMIT @count",
                 "@realm", "@count");
         }
