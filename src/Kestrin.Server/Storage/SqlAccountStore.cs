@@ -137,7 +137,7 @@ public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
     }
 
     /// <summary>How many players of the realm rank above an account. Two ranges of the ranking index, so only the
-    /// entries ahead of the player are counted: the same condition written with OR made the databases read the whole
+    /// entries ahead of the player are counted: the same condition written with OR made SQLite read the whole
     /// realm for every player outside the top.</summary>
     protected internal const string PositionSql =
         "SELECT (SELECT COUNT(*) FROM accounts WHERE realm = @realm AND money > @money) + " +
