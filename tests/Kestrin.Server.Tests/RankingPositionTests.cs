@@ -37,17 +37,29 @@ public sealed class RankingPositionTests : IDisposable
     [Fact]
     public async Task Sqlite_counts_only_the_index_entries_ahead_of_the_player()
     {
+        var plan = await SqlitePlanAsync(SqlAccountStore.PositionSql, "@realm", "@money", "@id");
+        Assert.Contains("accounts_ranking_rows (realm=? AND money>?)", plan);
+        Assert.Contains("accounts_ranking_rows (realm=? AND money=? AND id<?)", plan);
+    }
+
+    [Fact]
+    public async Task Sqlite_finds_the_holder_of_a_social_id_through_the_index_of_linked_ids() =>
+        Assert.Contains("accounts_facebook (realm=? AND facebook_id=?)",
+            await SqlitePlanAsync(SqlAccountStore.FacebookHoldersSql, "@realm", "@facebookId", "@userId"));
+
+    // the steps SQLite takes for a statement on a migrated database
+    private async Task<string> SqlitePlanAsync(string sql, params string[] parameters)
+    {
         await using (var store = await OpenAsync("sqlite")) { }
         await using var db = new SqliteConnection($"Data Source={Path.Combine(folder, "accounts.db")}");
         await db.OpenAsync();
         using var explain = db.CreateCommand();
-        explain.CommandText = "EXPLAIN QUERY PLAN " + SqlAccountStore.PositionSql;
-        foreach (var name in new[] { "@realm", "@money", "@id" }) explain.Parameters.AddWithValue(name, 1);
+        explain.CommandText = "EXPLAIN QUERY PLAN " + sql;
+        foreach (var name in parameters) explain.Parameters.AddWithValue(name, "x");
         var plan = new List<string>();
-        using (var rows = await explain.ExecuteReaderAsync())
-            while (await rows.ReadAsync()) plan.Add(rows.GetString(3));
-        Assert.Contains(plan, step => step.Contains("accounts_ranking_rows (realm=? AND money>?)"));
-        Assert.Contains(plan, step => step.Contains("accounts_ranking_rows (realm=? AND money=? AND id<?)"));
+        using var rows = await explain.ExecuteReaderAsync();
+        while (await rows.ReadAsync()) plan.Add(rows.GetString(3));
+        return string.Join(" | ", plan);
     }
 
     private async Task<SqlAccountStore> OpenAsync(string kind)

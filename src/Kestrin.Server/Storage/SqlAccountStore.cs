@@ -105,7 +105,7 @@ public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
         {
             await using var db = await OpenAsync(ct);
             var holders = await db.ExecuteScalarAsync<long>(new CommandDefinition(
-                "SELECT COUNT(*) FROM accounts WHERE realm = @realm AND facebook_id = @facebookId AND user_id <> @userId",
+                FacebookHoldersSql,
                 new { realm, facebookId, userId }, cancellationToken: ct));
             if (holders > 0) return AccountWrite.FacebookIdTaken;
         }
@@ -135,6 +135,11 @@ public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
             new { realm, money = account.Money, id = account.Id }, cancellationToken: ct));
         return (int)ahead + 1;
     }
+
+    /// <summary>Other players of the realm holding a social id. The id is never empty here; saying so lets the
+    /// databases use the index of linked ids, which leaves the unlinked players out.</summary>
+    protected internal const string FacebookHoldersSql =
+        "SELECT COUNT(*) FROM accounts WHERE realm = @realm AND facebook_id = @facebookId AND facebook_id <> '' AND user_id <> @userId";
 
     /// <summary>How many players of the realm rank above an account. Two ranges of the ranking index, so only the
     /// entries ahead of the player are counted: the same condition written with OR made SQLite read the whole
