@@ -1,3 +1,5 @@
+using System.Globalization;
+using Microsoft.AspNetCore.WebUtilities;
 using Kestrin.Game.Server;
 using Kestrin.Server.Accounts;
 using Kestrin.Server.Ranking;
@@ -63,23 +65,14 @@ public static class RequestEndpoints
     /// is not a whole number.</summary>
     public static int RequestKind(string? query)
     {
-        var rest = query.AsSpan();
-        if (rest.StartsWith('?')) rest = rest[1..];
         var kind = 0;
         var seen = false;
-        while (!rest.IsEmpty)
+        foreach (var pair in new QueryStringEnumerable(query))
         {
-            var end = rest.IndexOf('&');
-            var pair = end < 0 ? rest : rest[..end];
-            rest = end < 0 ? default : rest[(end + 1)..];
-            if (!pair.StartsWith("t=")) continue;
+            if (!pair.DecodeName().Span.SequenceEqual("t")) continue;
             if (seen) return 0;
             seen = true;
-            var value = pair[2..];
-            // a value with escapes is unescaped as the query collection would
-            kind = value.Contains('%') || value.Contains('+')
-                ? int.TryParse(Uri.UnescapeDataString(value.ToString().Replace('+', ' ')), out var e) ? e : 0
-                : int.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var t) ? t : 0;
+            kind = int.TryParse(pair.DecodeValue().Span, NumberStyles.Integer, CultureInfo.InvariantCulture, out var t) ? t : 0;
         }
         return kind;
     }

@@ -45,14 +45,14 @@ public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
     {
         await using var db = await OpenAsync(ct);
         return await db.QuerySingleOrDefaultAsync<Account>(new CommandDefinition(
-            $"SELECT {Columns} FROM accounts WHERE realm = @realm AND user_id = @userId", new { realm, userId }, cancellationToken: ct));
+            FindSql, new { realm, userId }, cancellationToken: ct));
     }
 
     public virtual async Task<Account?> FindRankedAsync(string realm, string userId, CancellationToken ct)
     {
         await using var db = await OpenAsync(ct);
         return await db.QuerySingleOrDefaultAsync<Account>(new CommandDefinition(
-            "SELECT id, name, gender, profile, money FROM accounts WHERE realm = @realm AND user_id = @userId", new { realm, userId }, cancellationToken: ct));
+            FindRankedSql, new { realm, userId }, cancellationToken: ct));
     }
 
     public async Task<bool> IsNameTakenAsync(string realm, string name, string userId, CancellationToken ct)
@@ -65,7 +65,7 @@ public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
     }
 
     public Task<AccountWrite> RegisterAsync(string realm, string userId, ProfileChange change, CancellationToken ct) =>
-        WriteAsync(AccountWrite.NameTaken, ct, """
+        WriteAsync(AccountWrite.NameTaken, """
             INSERT INTO accounts (realm, user_id, ios, name, name_key, gender, profile, created_at, updated_at, version)
             VALUES (@realm, @userId, @ios, @name, @nameKey, @gender, @profile, @now, @now, 1)
             ON CONFLICT (realm, user_id) DO UPDATE SET ios = excluded.ios, name = excluded.name, name_key = excluded.name_key,
@@ -74,7 +74,7 @@ public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
             ("gender", change.Gender), ("profile", change.Profile), ("now", Now()));
 
     public Task<AccountWrite> ChangeProfileAsync(string realm, string userId, ProfileChange change, CancellationToken ct) =>
-        WriteAsync(AccountWrite.NameTaken, ct, """
+        WriteAsync(AccountWrite.NameTaken, """
             UPDATE accounts SET ios = @ios, name = @name, name_key = @nameKey, gender = @gender, profile = @profile,
                 updated_at = @now, version = version + 1
             WHERE realm = @realm AND user_id = @userId
@@ -82,19 +82,19 @@ public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
             ("gender", change.Gender), ("profile", change.Profile), ("now", Now()));
 
     public Task<AccountWrite> SavePreferencesAsync(string realm, string userId, string preferences, int money, CancellationToken ct) =>
-        WriteAsync(AccountWrite.Done, ct, """
+        WriteAsync(AccountWrite.Done, """
             UPDATE accounts SET preferences = @preferences, money = @money, updated_at = @now, version = version + 1
             WHERE realm = @realm AND user_id = @userId
             """, ("realm", realm), ("userId", userId), ("preferences", preferences), ("money", money), ("now", Now()));
 
     public Task<AccountWrite> SaveProgressAsync(string realm, string userId, string progress, CancellationToken ct) =>
-        WriteAsync(AccountWrite.Done, ct, """
+        WriteAsync(AccountWrite.Done, """
             UPDATE accounts SET progress = @progress, updated_at = @now, version = version + 1
             WHERE realm = @realm AND user_id = @userId
             """, ("realm", realm), ("userId", userId), ("progress", progress), ("now", Now()));
 
     public Task<AccountWrite> SetDeviceAsync(string realm, string userId, string deviceId, int language, CancellationToken ct) =>
-        WriteAsync(AccountWrite.Done, ct, """
+        WriteAsync(AccountWrite.Done, """
             UPDATE accounts SET device_id = @deviceId, device_language = @language, updated_at = @now, version = version + 1
             WHERE realm = @realm AND user_id = @userId
             """, ("realm", realm), ("userId", userId), ("deviceId", deviceId), ("language", language), ("now", Now()));
@@ -110,7 +110,7 @@ public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
             if (holders > 0) return AccountWrite.FacebookIdTaken;
         }
         // the unique index still decides a race between two players linking the same id
-        return await WriteAsync(AccountWrite.FacebookIdTaken, ct, """
+        return await WriteAsync(AccountWrite.FacebookIdTaken, """
             UPDATE accounts SET facebook_id = @facebookId, updated_at = @now, version = version + 1
             WHERE realm = @realm AND user_id = @userId
             """, ("realm", realm), ("userId", userId), ("facebookId", facebookId), ("now", Now()));
@@ -123,7 +123,7 @@ public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
     {
         await using var db = await OpenAsync(CancellationToken.None);
         var rows = await db.QueryAsync<Account>(
-            "SELECT id, name, gender, profile, money FROM accounts WHERE realm = @realm ORDER BY money DESC, id ASC LIMIT @count",
+            TopSql,
             new { realm, count });
         return rows.Select((a, i) => new RankedAccount(a.Id, RankingRow(a, i + 1))).ToArray();
     }
@@ -135,6 +135,11 @@ public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
             new { realm, money = account.Money, id = account.Id }, cancellationToken: ct));
         return (int)ahead + 1;
     }
+
+    // the reads both databases run; SQLite keeps them prepared per thread
+    protected const string FindSql = $"SELECT {Columns} FROM accounts WHERE realm = @realm AND user_id = @userId";
+    protected const string FindRankedSql = "SELECT id, name, gender, profile, money FROM accounts WHERE realm = @realm AND user_id = @userId";
+    protected const string TopSql = "SELECT id, name, gender, profile, money FROM accounts WHERE realm = @realm ORDER BY money DESC, id ASC LIMIT @count";
 
     /// <summary>Other players of the realm holding a social id. The id is never empty here; saying so lets the
     /// databases use the index of linked ids, which leaves the unlinked players out.</summary>
@@ -156,7 +161,7 @@ public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
     public static string NameKey(string name) => name.ToLowerInvariant();
 
     // a success is answered only after the transaction holding the write has committed
-    private async Task<AccountWrite> WriteAsync(AccountWrite onUniqueViolation, CancellationToken ct, string sql, params (string Name, object Value)[] args)
+    private async Task<AccountWrite> WriteAsync(AccountWrite onUniqueViolation, string sql, params (string Name, object Value)[] args)
     {
         var write = new PendingWrite(sql, args);
         if (!writes.Writer.TryWrite(write)) throw new ObjectDisposedException(GetType().Name);

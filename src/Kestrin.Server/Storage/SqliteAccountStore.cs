@@ -140,11 +140,10 @@ public sealed class SqliteAccountStore : SqlAccountStore
         {
             db = new SqliteConnection(connectionString);
             db.Open();
-            Find = Prepare($"SELECT {Columns} FROM accounts WHERE realm = @realm AND user_id = @userId", "@realm", "@userId");
-            FindRanked = Prepare("SELECT id, name, gender, profile, money FROM accounts WHERE realm = @realm AND user_id = @userId", "@realm", "@userId");
+            Find = Prepare(FindSql, "@realm", "@userId");
+            FindRanked = Prepare(FindRankedSql, "@realm", "@userId");
             Position = Prepare(PositionSql, "@realm", "@money", "@id");
-            Top = Prepare("SELECT id, name, gender, profile, money FROM accounts WHERE realm = @realm ORDER BY money DESC, id ASC LIMIT @count",
-                "@realm", "@count");
+            Top = Prepare(TopSql, "@realm", "@count");
         }
 
         private SqliteCommand Prepare(string sql, params string[] names)
