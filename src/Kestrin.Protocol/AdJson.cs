@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Ads;
+namespace Kestrin.Protocol;
 
 /// <summary>One ad as the house-ads service describes it; every member may be missing.</summary>
 public class AdJson

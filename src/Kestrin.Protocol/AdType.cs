@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Ads;
+namespace Kestrin.Protocol;
 
 /// <summary>The kind of ad asked of the house-ads service.</summary>
 public enum AdType : int

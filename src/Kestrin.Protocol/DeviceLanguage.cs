@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Profile;
+namespace Kestrin.Protocol;
 
 /// <summary>The game language of a run; the numbers are stored in the profile and sent to the server.</summary>
 public enum DeviceLanguage

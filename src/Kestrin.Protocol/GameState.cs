@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>The state of an online room; 0 in a body means it was not a room.</summary>
 public enum GameState

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>The digest of the request signatures.</summary>
 public static class HashStringGenerator

@@ -4,7 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.Unicode;
 
-namespace Kestrin.Engine;
+namespace Kestrin.Protocol;
 
 /// <summary>The JSON form of the game's plain records: public fields (and properties) written under their own
 /// names in declaration order, base type first; enumerations as numbers, bools as true/false. Reading ignores

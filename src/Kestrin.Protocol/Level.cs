@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Story;
+namespace Kestrin.Protocol;
 
 /// <summary>The stored progress of one level.</summary>
 public sealed class Level

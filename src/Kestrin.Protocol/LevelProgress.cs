@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Story;
+namespace Kestrin.Protocol;
 
 /// <summary>How far the player has got with a level; a progress only ever moves up.</summary>
 public enum LevelProgress

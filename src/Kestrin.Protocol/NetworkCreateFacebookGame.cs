@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>The body creating a friends room with one to three invited social-network ids.</summary>
 public class NetworkCreateFacebookGame : NetworkJson

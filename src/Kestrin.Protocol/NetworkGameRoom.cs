@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>The server's state of an online room.</summary>
 public class NetworkGameRoom

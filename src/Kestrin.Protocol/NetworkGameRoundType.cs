@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>The kind of one step of an online game.</summary>
 public enum NetworkGameRoundType

@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>The body asking for the player's friends games.</summary>
 public class NetworkGetFacebookGames : NetworkJson

@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>The answer listing every friends room of the player.</summary>
 public class NetworkGetFacebookGamesData

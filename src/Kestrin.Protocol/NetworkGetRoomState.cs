@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>The body asking for a room's state.</summary>
 public class NetworkGetRoomState : NetworkJson

@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>The base of every request body: who asks, and from which platform.</summary>
 public class NetworkJson

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>The base of the signed bodies: the signature and the per-request nonce that enters it.</summary>
 public abstract class NetworkJsonSecured : NetworkJson

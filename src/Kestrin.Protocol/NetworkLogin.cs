@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>The body of a login.</summary>
 public class NetworkLogin : NetworkJson

@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>One player's result for one step of an online match. Equal when round, step and score are.</summary>
 public class NetworkMove : IEquatable<NetworkMove>

@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>The answer to a registration or a rename: whether the nickname was refused, and why.</summary>
 public class NetworkNicknameError

@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>The body registering the device for notifications, with the game language's number.</summary>
 public class NetworkPushRegisterDevice : NetworkJson

@@ -1,6 +1,4 @@
-using Kestrin.Game.Questions;
-
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>A question sent by the server; its answers are shown as received, whatever count is asked for.</summary>
 public class NetworkQuestion : QuestionInterface

@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>The answer to a ranking request.</summary>
 public class NetworkRankingList

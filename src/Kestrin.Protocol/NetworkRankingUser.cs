@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>One row of the ranking.</summary>
 public class NetworkRankingUser

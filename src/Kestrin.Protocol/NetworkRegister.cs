@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>The body of a registration: nickname, gender (1 male, 2 female) and avatar number.</summary>
 public class NetworkRegister : NetworkJson

@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>The body taking the player out of a friends room.</summary>
 public class NetworkRemoveUserFromFacebookGame : NetworkJson

@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>One round of an online game with its steps.</summary>
 public class NetworkRoundData

@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>The body linking the player's social-network id.</summary>
 public class NetworkSetFacebookId : NetworkJson

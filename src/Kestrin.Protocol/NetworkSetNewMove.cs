@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>The signed body recording the player's move in a room.</summary>
 public class NetworkSetNewMove : NetworkJsonSecured

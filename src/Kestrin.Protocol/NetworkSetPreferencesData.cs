@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>The signed body carrying the player's whole profile. Before <see cref="CreateSecureString"/> the
 /// field holds the profile's plain JSON; after it, that JSON encrypted and in Base64.</summary>

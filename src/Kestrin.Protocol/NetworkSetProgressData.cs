@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>The signed body carrying the story progress as the JSON text of a <c>NetworkLevels</c>.</summary>
 public class NetworkSetProgressData : NetworkJsonSecured

@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>One step of a round: its kind, its balls and its questions (none for the ball-only kinds).</summary>
 public class NetworkStep

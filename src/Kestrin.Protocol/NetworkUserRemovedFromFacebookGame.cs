@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>The answer naming the room the player was removed from.</summary>
 public class NetworkUserRemovedFromFacebookGame

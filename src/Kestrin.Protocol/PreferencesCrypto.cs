@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>The encryption of the player data sent to the server: DES-CBC with PKCS#7 padding, the key bytes also
 /// serving as the initialisation vector, written in standard Base64.</summary>

@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>The salts of the signed requests and the preferences key, shared by the game and its server. Read from
 /// the settings "Protocol:MoveSalt", "Protocol:DataSaltLeading", "Protocol:DataSaltTrailing" and

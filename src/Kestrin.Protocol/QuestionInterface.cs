@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Questions;
+namespace Kestrin.Protocol;
 
 /// <summary>How a match sees every question, shipped or sent by the server.</summary>
 public interface QuestionInterface

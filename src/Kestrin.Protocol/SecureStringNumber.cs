@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kestrin.Game.Server;
+namespace Kestrin.Protocol;
 
 /// <summary>How a move's numbers enter its signature: as a single-precision number rounded down, in the general
 /// format with at most seven significant digits (1500 → "1500", 12345678 → "1.234568E+07").</summary>

@@ -1,4 +1,4 @@
-namespace Kestrin.Game.Profile;
+namespace Kestrin.Protocol;
 
 /// <summary>The nickname rules: allowed characters, no leading or double blanks, and length limits.</summary>
 public sealed class TextValidatorUnwantedChars
