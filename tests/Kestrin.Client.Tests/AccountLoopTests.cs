@@ -91,6 +91,57 @@ public sealed class AccountLoopTests : IClassFixture<GameServerFixture>
         Assert.Equal(RankingPlayer.CurrentNameColor, own.gameObject.FindChild("UI_PlayerName")!.GetComponent<Text>()!.color);
     }
 
+    [Fact]
+    public void A_fresh_install_gets_back_a_player_without_money_and_its_next_save_keeps_the_servers_profile()
+    {
+        var deviceId = DeviceId(out _);
+        var nickname = "ZOFIA_" + GameServerFixture.NewUserId()[^5..];
+        using (var first = LaunchUnknown(deviceId))
+        {
+            first.TypeInto(Scene.InputName, nickname);
+            first.Press(Scene.ReadyButtonName);
+            first.WaitForScene(MainMenuLayout.SceneName);
+            first.WaitForCoverToGo();
+            first.CloseFullScreenAdIfShown();
+            first.Press(MainMenuLayout.MusicButtonName);
+            first.Drain();
+            Assert.Equal((nickname, true, false, 0), (first.Player.playerName, first.Player.RODOAccepted, first.Player.music, first.Player.money));
+        }
+
+        // a new install first started offline and closed: its start-up wrote a fresh profile that was never played
+        var folder = Directory.CreateTempSubdirectory("kestrin-reinstall-").FullName;
+        try
+        {
+            using (var offline = new DesktopRun(null, deviceId, dataDir: folder))
+            {
+                offline.WaitForScene(MainMenuLayout.SceneName);
+                Assert.NotEqual(nickname, offline.Player.playerName);
+                offline.Quit();
+            }
+            using (var online = new DesktopRun(server.BaseAddress, deviceId, dataDir: folder))
+                PlayerIsBack(online, soundOn: true);
+            // that launch's save while logged in reached the server
+            using var another = new DesktopRun(server.BaseAddress, deviceId);
+            PlayerIsBack(another, soundOn: false);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+
+        void PlayerIsBack(DesktopRun run, bool soundOn)
+        {
+            run.WaitForScene(MainMenuLayout.SceneName);
+            Assert.True(Globals.instance.serverLoggedIn);
+            Assert.Equal((nickname, true, false, 0, soundOn),
+                (run.Player.playerName, run.Player.RODOAccepted, run.Player.music, run.Player.money, run.Player.sound));
+            run.WaitForCoverToGo();
+            run.CloseFullScreenAdIfShown();
+            run.Press(MainMenuLayout.SoundButtonName);
+            run.Drain();
+        }
+    }
+
     [Theory]
     [InlineData("taken", "NicknameRegistration_NicknameTaken")]
     [InlineData("KURWAMAC", "NicknameRegistration_BadWords")]

@@ -165,8 +165,8 @@ public sealed class ServerSyncTests : IClassFixture<GameServerFixture>
         {
             name = first.Player.playerName;
             var stored = PlayerData.FromJson(first.Player.ToJson());
-            // older than the new profile the damaged one is replaced with, and no richer
-            (stored.gems, stored.money, stored.saveDate) = (77, 0, baseDate.ToString("O", CultureInfo.InvariantCulture));
+            // no later than the new profile the damaged one is replaced with (neither date reads), and no richer
+            (stored.gems, stored.money, stored.saveDate) = (77, 0, "");
             RemoteSaves.instance.SendPreferences(stored);
             first.Drain();
         }

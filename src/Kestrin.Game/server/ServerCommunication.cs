@@ -103,8 +103,7 @@ public class ServerCommunication : Component, INetworkReciver
             };
         }
         var stored = JsonDecoder.FromJson<NetworkUserPreferences>(response.data);
-        stored.DecryptPreferences();
-        SyncPlayerData(stored.preferences.Length > 0 ? stored.playerData : null);
+        SyncPlayerData(stored.preferences.Length > 0 ? stored.DecryptPlayerData() : null);
         SyncProgress(stored.progress);
         return LOGIN_RESPONSE.SUCCESS;
     }
