@@ -192,13 +192,7 @@ public class HttpNetworkManager : Component
         public static string GetLanguageURL(DeviceLanguage language)
         {
             var root = baseAddress.Length == 0 || baseAddress.EndsWith('/') ? baseAddress : baseAddress + "/";
-            return root + language switch
-            {
-                DeviceLanguage.Polish => "",
-                DeviceLanguage.Italian => "Kestrin_IT/",
-                DeviceLanguage.Romanian => "Kestrin_RO/",
-                _ => "Kestrin_EN/",
-            };
+            return root + Realm.For(language).LanguagePath;
         }
 
         internal static bool TryGetBaseAddress(out Uri address) =>
