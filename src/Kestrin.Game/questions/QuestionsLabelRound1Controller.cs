@@ -13,6 +13,9 @@ public class QuestionsLabelRound1Controller : QuestionsLabelController
     /// <summary>Set by the first lock, cleared by the reveal.</summary>
     public bool uncovered;
 
+    // heard when the countdown ends, not over its ticks
+    protected override bool PlaysSoundWhenShown => false;
+
     public override void ShowQuestionLabel()
     {
         base.ShowQuestionLabel();
