@@ -1,5 +1,4 @@
 using System.Threading.RateLimiting;
-using Kestrin.Game.Server;
 using Kestrin.Server.Accounts;
 using Kestrin.Server.Requests;
 using Kestrin.Server.Storage;

@@ -133,6 +133,8 @@ public sealed class PickAvatarAndNicknameSceneController : Component, IServerRes
             preferences.playerData.playerAvatar = avatar.avatarId;
             preferences.Save();
         }
+        // blocked before the server is asked, so the answer's panel is never covered by it
+        blockInputPanel?.SetActive(true);
         var globals = Globals.instance;
         if (globals.serverLoggedIn && serverCommunication is not null)
         {
@@ -145,7 +147,6 @@ public sealed class PickAvatarAndNicknameSceneController : Component, IServerRes
             serverCommunication.serverResponse = this;
             serverCommunication.RegisterUser();
         }
-        blockInputPanel?.SetActive(true);
     }
 
     public void OnLoginResponse(LOGIN_RESPONSE response) { }

@@ -85,6 +85,16 @@ public class UserPreferences : Component
     {
         // the round-trip form reads back exactly on any machine and in any culture
         playerData.saveDate = DateTime.Now.ToString("O", CultureInfo.InvariantCulture);
+        Write();
+    }
+
+    /// <summary>Writes the profile keeping the save date it has (none for a fresh profile): for the bookkeeping of
+    /// start-up, which is no change of the player's and must not make this copy look newer than the server's at
+    /// the login that follows.</summary>
+    public void SaveKeepingDate() => Write();
+
+    private void Write()
+    {
         DebugUtil.Log("Saving Preferecens");
         try
         {

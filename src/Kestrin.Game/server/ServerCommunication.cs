@@ -103,8 +103,7 @@ public class ServerCommunication : Component, INetworkReciver
             };
         }
         var stored = JsonDecoder.FromJson<NetworkUserPreferences>(response.data);
-        stored.DecryptPreferences();
-        SyncPlayerData(stored.playerData ?? new PlayerData());
+        SyncPlayerData(stored.DecryptPlayerData());
         SyncProgress(stored.progress);
         return LOGIN_RESPONSE.SUCCESS;
     }
