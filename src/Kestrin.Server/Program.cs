@@ -38,8 +38,9 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The configured server with its schema migrated, not yet started.</summary>
-    public static async Task<WebApplication> BuildAsync(string[] args)
+    /// <summary>The configured server with its schema migrated, not yet started; <paramref name="configure"/> adds
+    /// to the host's services (the game's embedded server leaves the process's signals to the game).</summary>
+    public static async Task<WebApplication> BuildAsync(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.AddCommandLine(args, new Dictionary<string, string> { ["--db"] = "Database", ["--data-dir"] = "DataDir" });
@@ -83,6 +84,7 @@ public static class Program
             };
         });
 
+        configure?.Invoke(builder);
         var app = builder.Build();
         app.UseExceptionHandler(e => e.Run(async http =>
         {
