@@ -254,6 +254,25 @@ public sealed class HelperTests
     }
 
     [Fact]
+    public void TheHelpSteersTheBallsOfARealMatchWithoutAnythingOfItDrawn()
+    {
+        using var room = new PlayLevelRoom(seed: 3);
+        room.Player.Start(1);
+        var helper = GameObject.FindObjectOfType<TheKestrinHelper>(true)!;
+        var framesOn = 0;
+        room.WaitFor("the help to be on for a second", () =>
+        {
+            if (!helper.isHelpActive) return false;
+            var group = helper.greenBallsHelpers!.activeSelf ? helper.greenBallsHelpers : helper.redBallsHelpers!;
+            Assert.NotEmpty(group.GetComponentsInChildren<Collider2D>());
+            var drawn = group.GetComponentsInChildren<SpriteRenderer>().Cast<Component>()
+                .Concat(group.GetComponentsInChildren<TrailRenderer>()).Concat(group.GetComponentsInChildren<Graphic>());
+            Assert.Empty(drawn);
+            return ++framesOn >= 60;
+        });
+    }
+
+    [Fact]
     public void GroupsSwitchOnlyForTheirHelpType()
     {
         using var room = new MatchRoom(new StoryModeLevelData(1, LevelType.Normal));
