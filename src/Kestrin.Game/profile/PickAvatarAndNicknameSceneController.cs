@@ -44,6 +44,7 @@ public sealed class PickAvatarAndNicknameSceneController : Component, IServerRes
         loadingCanvasController ??= GameObject.FindObjectOfType<LoadingCanvasController>();
         // the consent panel belongs to the options; a build without it still lets the player in
         if (player.RODOAccepted || gameObject.Runtime.Layouts.Has(RODO.InfoPanelResource)) RODO.TryOpenRODOPanel();
+        SaveFilesNotice.TryOpen();
     }
 
     protected override void Update()
