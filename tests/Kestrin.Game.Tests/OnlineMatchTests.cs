@@ -3,7 +3,6 @@ using Kestrin.Game.Board;
 using Kestrin.Game.Match;
 using Kestrin.Game.Questions;
 using Kestrin.Game.Rivalry;
-using Kestrin.Game.Server;
 using static Kestrin.Game.Tests.OnlineStepRoom;
 
 namespace Kestrin.Game.Tests;

@@ -3,7 +3,6 @@ using Kestrin.Game.Layouts;
 using Kestrin.Game.Match;
 using Kestrin.Game.Profile;
 using Kestrin.Game.Rivalry;
-using Kestrin.Game.Server;
 
 namespace Kestrin.Game.Tests;
 

@@ -4,7 +4,6 @@ using Kestrin.Game.Board;
 using Kestrin.Game.Match;
 using Kestrin.Game.Profile;
 using Kestrin.Game.Questions;
-using Kestrin.Game.Server;
 using Kestrin.Game.Shell;
 using Kestrin.Game.Story;
 
