@@ -14,6 +14,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] is "ads") return await Ads.AdsCommand.RunAsync(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] is "analytics") return await Analytics.AnalyticsCommand.RunAsync(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] is "social") return await Social.SocialCommand.RunAsync(args[1..], Console.Out, Console.Error);
         WebApplication app;
         try
         {
@@ -101,6 +102,7 @@ public static class Program
         await app.Services.GetRequiredService<SqlAccountStore>().MigrateAsync(CancellationToken.None);
         await Ads.HouseAdsEndpoints.MapHouseAdsAsync(app);
         await Analytics.AnalyticsEndpoints.MapAnalyticsAsync(app);
+        await Social.SocialEndpoints.MapSocialAsync(app);
         app.Logger.LogInformation("Kestrin server using {Database}", database.ToString());
         return app;
     }

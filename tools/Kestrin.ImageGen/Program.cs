@@ -38,6 +38,7 @@ Console.WriteLine($"wrote {set.Count} pictures to {output}");
 // avatars and question pictures are looked up by file name, so they stay out of the manifest
 var media = new ImageSet(output);
 Avatars.Draw(media);
+FriendsPictures.Draw(media);
 var questionPictures = new ImageSet(Path.GetFullPath(Path.Combine(output, "..", "Questions", "Images")));
 QuestionImages.Draw(questionPictures);
 Console.WriteLine($"wrote {media.Count} avatars and {questionPictures.Count} question pictures");
@@ -50,6 +51,8 @@ MapPictures.Draw(mapPictures);
 Console.WriteLine($"wrote {mapPictures.Count} map and nickname pictures");
 // the house-ad pictures ship with the server, which serves them
 AdPictures.Draw(new ImageSet(Path.GetFullPath(Path.Combine(output, "..", "..", "src", "Kestrin.Server", "Data", "Ads"))));
+// so are the social network's profile photos, one per avatar
+Avatars.DrawProfilePhotos(new ImageSet(Path.GetFullPath(Path.Combine(output, "..", "..", "src", "Kestrin.Server", "Data", "Social"))));
 if (sheet != null)
     ContactSheet.Write(output, sheet, sheetFilter);
 if (mockup != null)
