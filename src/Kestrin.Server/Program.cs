@@ -3,7 +3,6 @@ using Kestrin.Game.Server;
 using Kestrin.Server.Accounts;
 using Kestrin.Server.Requests;
 using Kestrin.Server.Storage;
-using Microsoft.AspNetCore.Diagnostics;
 
 namespace Kestrin.Server;
 
@@ -38,8 +37,9 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The configured server with its schema migrated, not yet started.</summary>
-    public static async Task<WebApplication> BuildAsync(string[] args)
+    /// <summary>The configured server with its schema migrated, not yet started; <paramref name="configure"/> may
+    /// add to the builder before it is built (tests add a log sink).</summary>
+    public static async Task<WebApplication> BuildAsync(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.AddCommandLine(args, new Dictionary<string, string> { ["--db"] = "Database", ["--data-dir"] = "DataDir" });
@@ -63,6 +63,8 @@ public static class Program
             ? new PostgresAccountStore(database.Connection)
             : new SqliteAccountStore(database.Connection));
         builder.Services.AddSingleton<IAccountStore>(s => s.GetRequiredService<SqlAccountStore>());
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(s => new WarningThrottle(s.GetRequiredService<TimeProvider>()));
         builder.Services.AddHealthChecks();
         builder.Services.AddRateLimiter(o =>
         {
@@ -83,16 +85,9 @@ public static class Program
             };
         });
 
+        configure?.Invoke(builder);
         var app = builder.Build();
-        app.UseExceptionHandler(e => e.Run(async http =>
-        {
-            // a store that cannot be reached is the server's trouble, not the client's: 503, never a 500 with details
-            var error = http.Features.Get<IExceptionHandlerFeature>()?.Error;
-            app.Logger.LogError(error, "Request failed: {Path}", http.Request.Path);
-            http.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
-            http.Response.ContentType = "application/json";
-            await http.Response.WriteAsync($"{{\"result\":{Answer.Refused}}}");
-        }));
+        app.UseMiddleware<RequestFailures>();
         app.UseRateLimiter();
         app.MapHealthChecks("/healthz");
         app.MapRealmRequests();

@@ -259,6 +259,42 @@ public abstract class AccountContract(ServerFixture fixture)
         Assert.True(JsonRecord.Deserialize<NetworkError>(answer).result < 0, answer);
     }
 
+    public static TheoryData<int, string> TextsNoDatabaseStores => new()
+    {
+        { 2, """{"user_id":"u\u0000"}""" },
+        { 8, """{"user_id":"\u0000"}""" },
+        { 1, """{"user_id":"u","name":"Good\u0000Name","gender":1,"profile":1}""" },
+        { 7, """{"user_id":"u","name":"Good Name\u0000","gender":1,"profile":1}""" },
+        { 5, """{"user_id":"u","device_id":"d\u0000","language":10}""" },
+        { 6, """{"user_id":"u","facebook_id":"\u0000fb"}""" },
+        { 2, """{"user_id":"u","extra":"\u0000"}""" },       // even in a key nothing reads
+        { 2, """{"user_id":"u","\u0000":1}""" },
+        { 2, """{"user_id":"u\ud800"}""" },                 // a lone surrogate
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(TextsNoDatabaseStores))]
+    public async Task Text_the_database_cannot_store_is_refused_and_spoils_no_other_request(int t, string body)
+    {
+        var other = await RegisterAsync(En);
+        var id = await RegisterAsync(En);
+        var bad = Encoding.UTF8.GetBytes(body.Replace("\"u\"", $"\"{id}\"", StringComparison.Ordinal));
+        // bad and good requests side by side, so a broken pooled connection would be handed to a good one
+        var answers = await Task.WhenAll(Enumerable.Range(0, 24).Select(async i =>
+        {
+            if (i % 2 == 0) return (bad: true, answer: await Server.PostAsync(En, "UserRequests.php", t, bad));
+            return (bad: false, answer: await Server.UserAsync(En, 2, new NetworkLogin { user_id = other }));
+        }));
+        foreach (var (isBad, (status, answer)) in answers)
+        {
+            Assert.Equal(200, status);
+            if (isBad) Assert.Equal(-1, JsonRecord.Deserialize<NetworkError>(answer).result);
+            else Assert.Equal(0, JsonRecord.Deserialize<NetworkError>(answer).result);
+        }
+        var login = await Server.UserAsync<NetworkLogin, NetworkUserPreferences>(En, 2, new NetworkLogin { user_id = id });
+        Assert.Equal(("", ""), (login.device_id, login.facebook_id));
+    }
+
     [SkippableFact]
     public async Task Health_check_answers_healthy() => Assert.Equal("Healthy", await Server.Http.GetStringAsync("/healthz"));
 

@@ -60,6 +60,5 @@ public static class HouseAdsEndpoints
 
     private static IResult Empty() => Results.Text("", "application/json");
 
-    private static bool Number(string? text, out int value) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    private static bool Number(string? text, out int value) => Requests.QueryNumber.TryParse(text, out value);
 }
