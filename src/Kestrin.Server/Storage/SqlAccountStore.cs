@@ -41,6 +41,13 @@ public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
     /// <summary>Creates or migrates the schema to the current version.</summary>
     public abstract Task MigrateAsync(CancellationToken ct);
 
+    /// <summary>Reads from the database, so it fails when the database cannot be used.</summary>
+    public async Task PingAsync(CancellationToken ct)
+    {
+        await using var db = await OpenAsync(ct);
+        await db.ExecuteScalarAsync<long>(new CommandDefinition("SELECT COUNT(*) FROM schema_version", cancellationToken: ct));
+    }
+
     public virtual async Task<Account?> FindAsync(string realm, string userId, CancellationToken ct)
     {
         await using var db = await OpenAsync(ct);
