@@ -1,5 +1,4 @@
 using System.Threading.RateLimiting;
-using Kestrin.Game.Server;
 using Kestrin.Server.Accounts;
 using Kestrin.Server.Requests;
 using Kestrin.Server.Storage;
@@ -16,6 +15,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] is "ads") return await Ads.AdsCommand.RunAsync(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] is "analytics") return await Analytics.AnalyticsCommand.RunAsync(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] is "social") return await Social.SocialCommand.RunAsync(args[1..], Console.Out, Console.Error);
         WebApplication app;
         try
         {
@@ -39,8 +39,9 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The configured server with its schema migrated, not yet started; <paramref name="configure"/> may
-    /// add to the builder before it is built (tests add a log sink).</summary>
+    /// <summary>The configured server with its schema migrated, not yet started; <paramref name="configure"/> adds
+    /// to the host's services (the game's embedded server leaves the process's signals to the game; tests add a
+    /// log sink).</summary>
     public static async Task<WebApplication> BuildAsync(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
@@ -104,6 +105,7 @@ public static class Program
         await app.Services.GetRequiredService<SqlAccountStore>().MigrateAsync(CancellationToken.None);
         await Ads.HouseAdsEndpoints.MapHouseAdsAsync(app);
         await Analytics.AnalyticsEndpoints.MapAnalyticsAsync(app);
+        await Social.SocialEndpoints.MapSocialAsync(app);
         app.Logger.LogInformation("Kestrin server using {Database}", database.ToString());
         return app;
     }

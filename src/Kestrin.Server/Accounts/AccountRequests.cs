@@ -1,8 +1,4 @@
 using System.Globalization;
-using Kestrin.Engine;
-using Kestrin.Game.Profile;
-using Kestrin.Game.Server;
-using Kestrin.Game.Story;
 using Kestrin.Server.Requests;
 
 namespace Kestrin.Server.Accounts;
@@ -65,19 +61,15 @@ public static class AccountRequests
         if (!r.TryRead<NetworkSetPreferencesData>(out var body, "s", "date", "preferences"))
             return r.Refuse(Answer.Refused, "unreadable preferences");
         if (!body.HasValidSignature(r.Protocol, out var plain)) return r.Refuse(Answer.Refused, "bad preferences signature");
-        if (!JsonRecord.TryDeserialize<PlayerData>(plain, out var player)) return r.Refuse(Answer.Refused, "preferences are not a profile");
+        if (!JsonRecord.TryDeserialize<ProfileFacts>(plain, out var player)) return r.Refuse(Answer.Refused, "preferences are not a profile");
         // a correctly signed body may still be a copy of someone else's, of another language's or an old one
         if (player.userId != body.user_id) return r.Refuse(Answer.Refused, "profile of another player");
-        if (RealmOf(player.systemLanguage) != r.Realm) return r.Refuse(Answer.Refused, "profile of another language");
+        if (Realm.For(player.systemLanguage) != r.Realm) return r.Refuse(Answer.Refused, "profile of another language");
         // the money orders the ranking; the save date keeps an older profile from replacing a newer one
         var write = await r.Accounts.SavePreferencesAsync(r.Realm.Code, body.user_id, body.preferences, player.money,
             SaveTime(player.saveDate), r.Cancellation);
         return Written(r, write, "preferences");
     }
-
-    /// <summary>The realm whose players speak a game language: English for every language without one.</summary>
-    public static Realm RealmOf(DeviceLanguage language) =>
-        Realm.All.FirstOrDefault(x => x.Language == language) ?? Realm.All.First(x => x.Language == DeviceLanguage.English);
 
     /// <summary>The profile's save date as Unix milliseconds. The game writes the round-trip form with its offset;
     /// text without an offset counts as UTC, and unreadable text as 1 January 1900, as the game reads it.</summary>

@@ -1,5 +1,4 @@
 using Microsoft.AspNetCore.WebUtilities;
-using Kestrin.Game.Server;
 using Kestrin.Server.Accounts;
 using Kestrin.Server.Ranking;
 
