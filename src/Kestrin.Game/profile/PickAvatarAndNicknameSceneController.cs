@@ -98,6 +98,8 @@ public sealed class PickAvatarAndNicknameSceneController : Component, IServerRes
         TextValidatorUnwantedChars.ValidateStatus.MaximumLength => language.GetStringWithSpaces("NicknameValidation_MaxLength")
             .Replace(NumberPlaceholder, validator.GetMaximumLength().ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal),
         TextValidatorUnwantedChars.ValidateStatus.MinimumLength => language.GetStringWithSpaces("NicknameValidation_MinLength"),
+        TextValidatorUnwantedChars.ValidateStatus.SpaceOnEnd => language.GetStringWithSpaces("NicknameValidation_SpaceOnEnd"),
+        TextValidatorUnwantedChars.ValidateStatus.NoLetterOrDigit => language.GetStringWithSpaces("NicknameValidation_NoLetterOrDigit"),
         _ => "",
     };
 
