@@ -1,8 +1,11 @@
 using System.Threading.RateLimiting;
 using Kestrin.Server.Accounts;
 using Kestrin.Server.Requests;
+using Kestrin.Server.Rooms;
 using Kestrin.Server.Storage;
 using Microsoft.AspNetCore.Diagnostics;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
 
 namespace Kestrin.Server;
 
@@ -38,7 +41,11 @@ public static class Program
     }
 
     /// <summary>The configured server with its schema migrated, not yet started.</summary>
-    public static async Task<WebApplication> BuildAsync(string[] args)
+    public static async Task<WebApplication> BuildAsync(string[] args) => await BuildAsync(args, null);
+
+    /// <summary>The configured server, with <paramref name="services"/> given the first say over the services (a test's
+    /// clock), its schema migrated, not yet started.</summary>
+    public static async Task<WebApplication> BuildAsync(string[] args, Action<IServiceCollection>? services)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.AddCommandLine(args, new Dictionary<string, string> { ["--db"] = "Database", ["--data-dir"] = "DataDir" });
@@ -55,6 +62,7 @@ public static class Program
                 "Protocol__DataSaltTrailing and Protocol__PreferencesKey before running in Production");
         var database = DatabaseOptions.From(builder.Configuration);
 
+        services?.Invoke(builder.Services);
         builder.Services.AddSingleton(protocol);
         builder.Services.AddSingleton(database);
         builder.Services.AddSingleton(NicknameRules.Load(Path.Combine(AppContext.BaseDirectory, "Data")));
@@ -62,6 +70,7 @@ public static class Program
             ? new PostgresAccountStore(database.Connection)
             : new SqliteAccountStore(database.Connection));
         builder.Services.AddSingleton<IAccountStore>(s => s.GetRequiredService<SqlAccountStore>());
+        AddRooms(builder, database);
         builder.Services.AddHealthChecks();
         builder.Services.AddRateLimiter(o =>
         {
@@ -97,9 +106,25 @@ public static class Program
         app.MapRealmRequests();
 
         await app.Services.GetRequiredService<SqlAccountStore>().MigrateAsync(CancellationToken.None);
+        await app.Services.GetRequiredService<RoomStore>().MigrateAsync(CancellationToken.None);
         await Ads.HouseAdsEndpoints.MapHouseAdsAsync(app);
         await Analytics.AnalyticsEndpoints.MapAnalyticsAsync(app);
         app.Logger.LogInformation("Kestrin server using {Database}", database.ToString());
         return app;
+    }
+
+    // the rooms share the accounts' database; their times are settings checked before the server starts
+    private static void AddRooms(WebApplicationBuilder builder, DatabaseOptions database)
+    {
+        var options = RoomsOptions.From(builder.Configuration);
+        builder.Services.AddSingleton(Options.Create(options));
+        builder.Services.TryAddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton<RoomStore>(_ => database.Provider == DatabaseOptions.Postgres
+            ? new PostgresRoomStore(database.Connection)
+            : new SqliteRoomStore(database.Connection));
+        builder.Services.AddSingleton(s => new RoomMachine(options, s.GetRequiredService<IRoomContent>()));
+        builder.Services.AddSingleton<RoomService>();
+        // TEMP until the content lands
+        // builder.Services.TryAddSingleton<IRoomContent>(_ => RoomContent.Load(Path.Combine(AppContext.BaseDirectory, "Data")));
     }
 }

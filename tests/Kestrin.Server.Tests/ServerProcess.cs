@@ -22,7 +22,11 @@ public sealed class ServerProcess : IAsyncDisposable
         Http = new HttpClient { BaseAddress = new Uri(address) };
     }
 
-    public static async Task<ServerProcess> StartAsync(string database, params string[] extra)
+    public static Task<ServerProcess> StartAsync(string database, params string[] extra) => StartWithAsync(database, null, extra);
+
+    /// <summary>The server with <paramref name="services"/> given the first say over its services (a clock of the test's).</summary>
+    public static async Task<ServerProcess> StartWithAsync(string database, Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? services,
+        params string[] extra)
     {
         string[] args =
         [
@@ -32,7 +36,7 @@ public sealed class ServerProcess : IAsyncDisposable
             "--RateLimit:PermitsPerSecond=100000", "--RateLimit:Burst=100000", "--Logging:LogLevel:Default=Warning",
             .. extra,
         ];
-        var app = await Program.BuildAsync(args);
+        var app = await Program.BuildAsync(args, services);
         await app.StartAsync();
         return new ServerProcess(app, app.Urls.First());
     }
