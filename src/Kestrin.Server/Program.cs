@@ -17,6 +17,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] is "ads") return await Ads.AdsCommand.RunAsync(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] is "analytics") return await Analytics.AnalyticsCommand.RunAsync(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] is "social") return await Social.SocialCommand.RunAsync(args[1..], Console.Out, Console.Error);
         WebApplication app;
         try
         {
@@ -40,12 +41,9 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The configured server with its schema migrated, not yet started.</summary>
-    public static async Task<WebApplication> BuildAsync(string[] args) => await BuildAsync(args, null);
-
-    /// <summary>The configured server, with <paramref name="services"/> given the first say over the services (a test's
-    /// clock), its schema migrated, not yet started.</summary>
-    public static async Task<WebApplication> BuildAsync(string[] args, Action<IServiceCollection>? services)
+    /// <summary>The configured server with its schema migrated, not yet started; <paramref name="configure"/> adds
+    /// to the host's services (the game's embedded server leaves the process's signals to the game).</summary>
+    public static async Task<WebApplication> BuildAsync(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.AddCommandLine(args, new Dictionary<string, string> { ["--db"] = "Database", ["--data-dir"] = "DataDir" });
@@ -62,7 +60,6 @@ public static class Program
                 "Protocol__DataSaltTrailing and Protocol__PreferencesKey before running in Production");
         var database = DatabaseOptions.From(builder.Configuration);
 
-        services?.Invoke(builder.Services);
         builder.Services.AddSingleton(protocol);
         builder.Services.AddSingleton(database);
         builder.Services.AddSingleton(NicknameRules.Load(Path.Combine(AppContext.BaseDirectory, "Data")));
@@ -91,6 +88,7 @@ public static class Program
             };
         });
 
+        configure?.Invoke(builder);
         var app = builder.Build();
         app.UseExceptionHandler(e => e.Run(async http =>
         {
@@ -109,6 +107,7 @@ public static class Program
         await app.Services.GetRequiredService<RoomStore>().MigrateAsync(CancellationToken.None);
         await Ads.HouseAdsEndpoints.MapHouseAdsAsync(app);
         await Analytics.AnalyticsEndpoints.MapAnalyticsAsync(app);
+        await Social.SocialEndpoints.MapSocialAsync(app);
         app.Logger.LogInformation("Kestrin server using {Database}", database.ToString());
         return app;
     }
@@ -124,7 +123,6 @@ public static class Program
             : new SqliteRoomStore(database.Connection));
         builder.Services.AddSingleton(s => new RoomMachine(options, s.GetRequiredService<IRoomContent>()));
         builder.Services.AddSingleton<RoomService>();
-        // TEMP until the content lands
-        // builder.Services.TryAddSingleton<IRoomContent>(_ => RoomContent.Load(Path.Combine(AppContext.BaseDirectory, "Data")));
+        builder.Services.AddSingleton<IRoomContent>(_ => RoomContent.Load());
     }
 }

@@ -143,6 +143,37 @@ public sealed class AccountLoopTests : IClassFixture<GameServerFixture>
     }
 
     [Theory]
+    [InlineData("AcceptButton")]
+    [InlineData("ClosePanelButton")]
+    [InlineData("Enter")]
+    [InlineData("Escape")]
+    public void Offline_ready_in_the_nickname_scene_tells_of_the_missing_internet_and_goes_on_to_the_menu(string way)
+    {
+        using var run = new DesktopRun(null, DeviceId(out _));
+        run.WaitForScene(MainMenuLayout.SceneName);
+        Assert.True(Globals.instance.googlePlayLoggedIn);
+        run.WaitForCoverToGo();
+        run.AgreeToConsentIfAsked();
+        run.CloseFullScreenAdIfShown();
+        run.Press(MainMenuLayout.OptionsButtonName);
+        run.Host.Advance(1f);
+        run.Press(OptionsLayout.AvatarAndNicknameButtonName);
+        run.WaitForScene(Scene.SceneName);
+        run.WaitForCoverToGo();
+
+        run.TypeInto(Scene.InputName, "OFFLINE");
+        run.Press(Scene.ReadyButtonName);
+        run.WaitFor("the no-internet panel", () => GameObject.Find(NetworkProblemsController.NoInternetPanelResource) is not null);
+        run.Host.Advance(1f);
+        Assert.False(GameObject.FindObjectOfType<Scene>()!.blockInputPanel!.activeInHierarchy);
+        if (way is "Enter" or "Escape") run.PressKey(Enum.Parse<Key>(way));
+        else run.Press(way);
+        run.WaitForScene(MainMenuLayout.SceneName);
+        Assert.Equal("OFFLINE", run.Player.playerName);
+        Assert.False(Globals.instance.serverLoggedIn);
+    }
+
+    [Theory]
     [InlineData("taken", "NicknameRegistration_NicknameTaken")]
     [InlineData("KURWAMAC", "NicknameRegistration_BadWords")]
     public void A_refused_nickname_is_explained_in_the_scene_and_another_one_gets_through(string typed, string key)

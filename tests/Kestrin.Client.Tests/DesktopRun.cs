@@ -89,7 +89,8 @@ public sealed class DesktopRun : IDisposable
         PressKey(Key.Enter);
     }
 
-    private void PressKey(Key key)
+    /// <summary>Presses and releases a key.</summary>
+    public void PressKey(Key key)
     {
         Runtime.Input.KeyDown(key);
         Host.Step();

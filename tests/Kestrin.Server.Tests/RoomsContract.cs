@@ -10,7 +10,19 @@ public abstract class RoomsContract(RoomsDatabases databases)
     private async Task<RoomsHost> HostAsync(IRoomContent? content = null, params string[] settings)
     {
         Skip.If(databases.SkipReason is not null, databases.SkipReason);
-        return await RoomsHost.StartAsync(await databases.NewAsync(), null, content ?? new FixedRoomContent(), settings);
+        return await RoomsHost.StartAsync(await databases.NewAsync(), null, content, settings);
+    }
+
+    /// <summary>Lets time pass a second at a time, the player asking each second, until the room is as wanted.</summary>
+    private static async Task<NetworkGameRoom> UntilAsync(RoomsHost host, string user, int room, Func<NetworkGameRoom, bool> wanted, int seconds = 200)
+    {
+        for (var i = 0; i < seconds; i++)
+        {
+            var state = await host.StateAsync(user, room);
+            if (wanted(state)) return state;
+            host.Clock.AdvanceSeconds(1);
+        }
+        throw new Xunit.Sdk.XunitException($"the room did not get there in {seconds} s");
     }
 
     /// <summary>Lets <paramref name="seconds"/> pass in steps of five, every listed player asking for the room's state
@@ -123,7 +135,7 @@ public abstract class RoomsContract(RoomsDatabases databases)
     [SkippableFact]
     public async Task A_step_ends_when_all_have_moved_or_at_its_deadline_which_puts_out_who_missed_it_then_pauses()
     {
-        await using var host = await HostAsync();
+        await using var host = await HostAsync(new FixedRoomContent());
         var (a, b, room) = await StartedByTimeoutAsync(host);
         await host.MoveAsync(a, room, 0, 0, 500);
         // bots show their moves halfway through the step; b never moves
@@ -173,10 +185,13 @@ public abstract class RoomsContract(RoomsDatabases databases)
             state = await host.StateAsync(a, room);
             if (state.game_state == GameState.PauseBetweenRounds) state = await NextStepAsync(host, a, room);
         }
-        Assert.Equal(state.rounds_data.Sum(r => r.steps.Count), steps);
+        Assert.True(state.rounds_data.Sum(r => r.steps.Count) == steps, JsonRecord.Serialize(state.users));
         Assert.Equal((1, 0), (state.users[0].is_connected, state.users[1].is_connected));
         Assert.Equal(money, state.users[0].moves[^1].score);
-        Assert.Equal((state.users[0].name, money), (state.winner!.name, state.winner.score));
+        // bots play every step while they are in (red balls may take all a bot's money)
+        Assert.All(state.users.Skip(2), u => Assert.True(u.is_connected == 0 ? u.moves.Count <= steps && u.moves[^1].score == 0 : u.moves.Count == steps));
+        var richest = state.users.Where(u => u.is_connected == 1).MaxBy(u => u.moves[^1].score)!;
+        Assert.Equal((richest.name, richest.moves[^1].score), (state.winner!.name, state.winner.score));
         Assert.Equal(1, state.finished);
         // nothing changes after the end
         host.Clock.AdvanceSeconds(3600);
@@ -201,14 +216,12 @@ public abstract class RoomsContract(RoomsDatabases databases)
         Assert.Equal(1, (await host.StateAsync(a, room)).users[1].is_connected);
         await WaitAsync(host, 5, room, a);
         Assert.Equal(0, (await host.StateAsync(a, room)).users[1].is_connected);
-        await WaitAsync(host, StepSeconds, room, a);
-        var next = await NextStepAsync(host, a, room);
-        Assert.Equal((GameState.InGame, 1), (next.game_state, next.current_step));
+        var next = await UntilAsync(host, a, room, r => r.current_step == 1);
+        Assert.Equal(GameState.InGame, next.game_state);
 
         // a's money falls to nothing in the next step: out when it ends, and without players the game is over
         await host.MoveAsync(a, room, 0, 1, 0);
-        await WaitAsync(host, StepSeconds, room, a);
-        var over = await host.StateAsync(a, room);
+        var over = await UntilAsync(host, a, room, r => r.game_state == GameState.Finished);
         Assert.Equal((GameState.Finished, 0, 0), (over.game_state, over.users[0].is_connected, over.users[1].is_connected));
         Assert.NotNull(over.winner);
     }
@@ -225,6 +238,68 @@ public abstract class RoomsContract(RoomsDatabases databases)
         // b, who has not moved in the game's first step, is still joining it
         Assert.Equal(room, (await host.CreateFastAsync(b)).room_id);
     }
+
+    [SkippableFact]
+    public async Task Every_game_gets_rounds_that_the_game_can_play_from_the_realms_own_questions()
+    {
+        await using var host = await HostAsync();
+        var indices = new HashSet<int>();
+        foreach (var realm in new[] { "", "Kestrin_EN/", "Kestrin_IT/", "Kestrin_RO/" })
+        {
+            var texts = new List<string>();
+            for (var game = 0; game < 3; game++)
+            {
+                var rounds = (await host.CreateFastAsync(await host.RegisterAsync(realm), realm)).rounds_data;
+                var steps = rounds.SelectMany(r => r.steps).ToList();
+                Assert.Equal(Enumerable.Range(0, rounds.Count), rounds.Select(r => r.round_id));
+                var questions = steps.SelectMany(st => st.questions).ToList();
+                Assert.Equal(questions.Count, questions.Select(q => q.question_text).Distinct().Count());
+                Assert.All(questions, q => Assert.InRange(q.correct_answer_index, 0, q.answers.Count - 1));
+                indices.UnionWith(questions.Where(q => q.answers.Count == 4).Select(q => q.correct_answer_index));
+                texts.AddRange(questions.Select(q => q.question_text));
+                var green = -1;
+                foreach (var step in steps)
+                {
+                    switch (step.stepType)
+                    {
+                        case NetworkGameRoundType.NormalQuestion:
+                            Assert.All(step.questions, q => Assert.Equal(2, q.answers.Count));
+                            Assert.Single(step.questions);
+                            break;
+                        case NetworkGameRoundType.QuestionWithMultiply:
+                            Assert.Equal((1, 1), (step.howManyBalls, step.questions.Count));
+                            break;
+                        case NetworkGameRoundType.QuestionsWithContract:
+                            Assert.Equal(step.questions.Count, step.howManyBalls);
+                            break;
+                        case NetworkGameRoundType.GreenBalls:
+                            Assert.Empty(step.questions);
+                            green = step.howManyBalls;
+                            break;
+                        case NetworkGameRoundType.RedBalls:
+                            Assert.Empty(step.questions);
+                            Assert.InRange(step.howManyBalls, 1, green);
+                            break;
+                        default:
+                            Assert.Fail($"step kind {step.stepType}");
+                            break;
+                    }
+                }
+                // the game numbers a multiplier question "step of (steps - 2)": it must read from 1 up to that count
+                foreach (var round in rounds)
+                    for (var i = 0; i < round.steps.Count; i++)
+                        if (round.steps[i].stepType == NetworkGameRoundType.QuestionWithMultiply) Assert.InRange(i, 1, round.steps.Count - 2);
+            }
+            // the realm's own pools: a realm's questions are not another's
+            Assert.True(texts.Count > 0);
+            Assert.True(realm.Length == 0 || !texts.Any(t => t.Length > 0 && PolishTexts.Contains(t)), realm);
+            if (realm.Length == 0) PolishTexts.UnionWith(texts);
+        }
+        // the right answer is not always in the same place
+        Assert.True(indices.Count > 1);
+    }
+
+    private readonly HashSet<string> PolishTexts = new(StringComparer.Ordinal);
 
     private async Task<(RoomsHost host, string[] ids, string[] facebook)> FriendsAsync(int players, params string[] settings)
     {

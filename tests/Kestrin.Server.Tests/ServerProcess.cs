@@ -36,7 +36,7 @@ public sealed class ServerProcess : IAsyncDisposable
             "--RateLimit:PermitsPerSecond=100000", "--RateLimit:Burst=100000", "--Logging:LogLevel:Default=Warning",
             .. extra,
         ];
-        var app = await Program.BuildAsync(args, services);
+        var app = await Program.BuildAsync(args, services is null ? null : b => services(b.Services));
         await app.StartAsync();
         return new ServerProcess(app, app.Urls.First());
     }

@@ -233,13 +233,11 @@ public sealed class RoomMachine(RoomsOptions options, IRoomContent content)
         return null;
     }
 
-    // a fast game needs a player of the realm in it; any game needs two players
-    private static bool IsOver(RoomSnapshot s)
-    {
-        var connected = s.Seats.Count(p => p.Connected);
-        if (connected < 2) return true;
-        return s.Room.Kind == RoomKind.Fast && !s.Seats.Any(p => p.Connected && !p.IsBot);
-    }
+    // a fast game goes on while a player of the realm is in it, even the last one left with the bots out; a friends
+    // game needs two players
+    private static bool IsOver(RoomSnapshot s) => s.Room.Kind == RoomKind.Fast
+        ? !s.Seats.Any(p => p.Connected && !p.IsBot)
+        : s.Seats.Count(p => p.Connected) < 2;
 
     private static void Finish(RoomSnapshot s, long at)
     {

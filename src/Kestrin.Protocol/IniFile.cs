@@ -1,11 +1,11 @@
 using System.Text;
 
-namespace Kestrin.Engine;
+namespace Kestrin.Protocol;
 
 /// <summary>The INI reader and writer of the game's data: "[section]" lines followed by "key=value" lines.
 /// Reading trims every line; the first occurrence of a section, and of a key within a section, wins; lines that
 /// are neither (and lines before the first section) are ignored. Writing gives "[section]" and "key=value"
-/// lines with no blanks around "=".</summary>
+/// lines with no blanks around "=" (files the game writes go through the engine's whole-file writes).</summary>
 public sealed class IniFile
 {
     private readonly Dictionary<string, Section> sections = new(StringComparer.Ordinal);
@@ -100,9 +100,6 @@ public sealed class IniFile
         }
         return sb.ToString();
     }
-
-    /// <summary>Writes the file whole, through a temporary file.</summary>
-    public void Save(string path) => AtomicFile.WriteAllText(path, ToString());
 
     private Section AddSection(string name)
     {
