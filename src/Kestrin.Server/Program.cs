@@ -4,7 +4,7 @@ using Kestrin.Server.Requests;
 using Kestrin.Server.Rooms;
 using Kestrin.Server.Storage;
 using Microsoft.AspNetCore.Diagnostics;
-using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.Options;
 
 namespace Kestrin.Server;
@@ -12,6 +12,7 @@ namespace Kestrin.Server;
 public static class Program
 {
     public const string DefaultUrl = "http://127.0.0.1:5080";
+    public const string HealthPath = "/healthz";
 
     public static async Task<int> Main(string[] args)
     {
@@ -42,7 +43,8 @@ public static class Program
     }
 
     /// <summary>The configured server with its schema migrated, not yet started; <paramref name="configure"/> adds
-    /// to the host's services (the game's embedded server leaves the process's signals to the game).</summary>
+    /// to the host's services (the game's embedded server leaves the process's signals to the game; tests add a
+    /// log sink).</summary>
     public static async Task<WebApplication> BuildAsync(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
@@ -67,15 +69,20 @@ public static class Program
             ? new PostgresAccountStore(database.Connection)
             : new SqliteAccountStore(database.Connection));
         builder.Services.AddSingleton<IAccountStore>(s => s.GetRequiredService<SqlAccountStore>());
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(s => new WarningThrottle(s.GetRequiredService<TimeProvider>()));
         AddRooms(builder, database);
-        builder.Services.AddHealthChecks();
+        builder.Services.AddHealthChecks().AddCheck<DatabaseHealthCheck>("database");
+        builder.Services.Configure<ForwardedHeadersOptions>(o => ForwardedProxies.Configure(o, builder.Configuration));
         builder.Services.AddRateLimiter(o =>
         {
             var rate = builder.Configuration.GetValue("RateLimit:PermitsPerSecond", 50);
             var burst = builder.Configuration.GetValue("RateLimit:Burst", 100);
-            // keyed by the address itself: no text made per request
-            o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, System.Net.IPAddress>(http => RateLimitPartition.GetTokenBucketLimiter(
-                http.Connection.RemoteIpAddress ?? System.Net.IPAddress.None,
+            // keyed by the player's address (the one a trusted proxy forwarded, or the connection's), not by a text made
+            // per request; the health check is the operator's and the proxy's, never a player's, and is not limited
+            o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, System.Net.IPAddress>(http => http.Request.Path.StartsWithSegments(HealthPath)
+                ? RateLimitPartition.GetNoLimiter(System.Net.IPAddress.None)
+                : RateLimitPartition.GetTokenBucketLimiter(http.Connection.RemoteIpAddress ?? System.Net.IPAddress.None,
                 _ => new TokenBucketRateLimiterOptions
                 {
                     TokenLimit = burst, TokensPerPeriod = rate, ReplenishmentPeriod = TimeSpan.FromSeconds(1), QueueLimit = 0, AutoReplenishment = true,
@@ -90,17 +97,13 @@ public static class Program
 
         configure?.Invoke(builder);
         var app = builder.Build();
-        app.UseExceptionHandler(e => e.Run(async http =>
-        {
-            // a store that cannot be reached is the server's trouble, not the client's: 503, never a 500 with details
-            var error = http.Features.Get<IExceptionHandlerFeature>()?.Error;
-            app.Logger.LogError(error, "Request failed: {Path}", http.Request.Path);
-            http.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
-            http.Response.ContentType = "application/json";
-            await http.Response.WriteAsync($"{{\"result\":{Answer.Refused}}}");
-        }));
+        // read now, so a proxy setting that is not an address stops the start instead of the first request
+        var forwarded = app.Services.GetRequiredService<Microsoft.Extensions.Options.IOptions<ForwardedHeadersOptions>>().Value;
+        app.UseMiddleware<RequestFailures>();
+        // the middleware believes every sender when it knows no proxy: without one it stays out
+        if (forwarded.KnownProxies.Count > 0 || forwarded.KnownIPNetworks.Count > 0) app.UseForwardedHeaders();
         app.UseRateLimiter();
-        app.MapHealthChecks("/healthz");
+        app.MapHealthChecks(HealthPath);
         app.MapRealmRequests();
 
         await app.Services.GetRequiredService<SqlAccountStore>().MigrateAsync(CancellationToken.None);
@@ -117,12 +120,11 @@ public static class Program
     {
         var options = RoomsOptions.From(builder.Configuration);
         builder.Services.AddSingleton(Options.Create(options));
-        builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<RoomStore>(_ => database.Provider == DatabaseOptions.Postgres
             ? new PostgresRoomStore(database.Connection)
             : new SqliteRoomStore(database.Connection));
         builder.Services.AddSingleton(s => new RoomMachine(options, s.GetRequiredService<IRoomContent>()));
         builder.Services.AddSingleton<RoomService>();
-        builder.Services.AddSingleton<IRoomContent>(_ => RoomContent.Load());
+        builder.Services.AddSingleton<IRoomContent>(_ => RoomContent.Load(Path.Combine(AppContext.BaseDirectory, "Data")));
     }
 }

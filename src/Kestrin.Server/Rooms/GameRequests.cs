@@ -5,7 +5,8 @@ namespace Kestrin.Server.Rooms;
 /// <summary>The requests to GameRequests.php: the online rooms.</summary>
 public static class GameRequests
 {
-    public static async Task<IResult> ServeAsync(HttpContext http, Realm realm, int t, RoomService rooms, ProtocolSettings protocol, ILogger log)
+    public static async Task<IResult> ServeAsync(HttpContext http, Realm realm, int t, RoomService rooms, ProtocolSettings protocol, ILogger log,
+        WarningThrottle throttle)
     {
         var body = await RequestBody.ReadAsync(http.Request, http.RequestAborted);
         var ct = http.RequestAborted;
@@ -35,7 +36,7 @@ public static class GameRequests
             };
         }
         if (outcome.Body is { } answer) return Answer.Utf8(answer);
-        log.LogWarning("Refused game request {T} in realm {Realm}: {Reason} ({Result})", t, realm.Code, outcome.Reason, outcome.Result);
+        throttle.Warn(log, "Refused game request {T} in realm {Realm}: {Reason} ({Result})", t, realm.Code, outcome.Reason, outcome.Result);
         return Answer.Result(outcome.Result);
     }
 

@@ -8,7 +8,8 @@ namespace Kestrin.Server.Rooms;
 public sealed class RoomMachine(RoomsOptions options, IRoomContent content)
 {
     public const int FastSeats = 4;
-    // a contract step asks several questions of 10 s each and then offers the contract for another 10 s
+    // a contract step asks several questions of 10 s each and then offers the contract for another 10 s: a 45 s step
+    // gets this much more for each question after the first
     private const int ContractSecondsPerExtraQuestion = 12;
 
     private readonly ConcurrentDictionary<long, IReadOnlyList<NetworkRoundData>> parsedRounds = new();
@@ -36,10 +37,11 @@ public sealed class RoomMachine(RoomsOptions options, IRoomContent content)
     public long StepMilliseconds(RoomRow room, IReadOnlyList<NetworkRoundData> rounds, int round, int step)
     {
         if (room.Kind == RoomKind.Friends) return options.FriendsTurnSeconds * 1000L;
-        var seconds = (long)options.StepSeconds;
+        var milliseconds = options.StepSeconds * 1000L;
+        // at the usual 45 s, 12 s more for every question after the first; shorter steps shorten it alike
         if (StepOf(rounds, round, step) is { stepType: NetworkGameRoundType.QuestionsWithContract, questions.Count: > 1 } contract)
-            seconds += (contract.questions.Count - 1) * ContractSecondsPerExtraQuestion;
-        return seconds * 1000;
+            milliseconds += (contract.questions.Count - 1) * Math.Max(1000L, milliseconds * ContractSecondsPerExtraQuestion / 45);
+        return milliseconds;
     }
 
     /// <summary>A new waiting fast-game room of the realm, its queue ending after the queue time.</summary>

@@ -157,6 +157,8 @@ public sealed class RoomService(RoomStore store, RoomMachine machine, IAccountSt
     /// <summary>Every friends game of the player that they have not left, each as they see it now.</summary>
     public async Task<RoomOutcome> GetFriendsGamesAsync(Realm realm, string userId, CancellationToken ct)
     {
+        if (await accounts.FindAsync(realm.Code, userId, ct) is null)
+            return RoomOutcome.Refuse("friends games of an unknown player", Requests.Answer.UnknownPlayer);
         var ids = await store.InTransactionAsync(s => s.RoomsOfAsync(realm.Code, userId, RoomKind.Friends), ct);
         var answers = new List<byte[]>(ids.Count);
         // one short transaction per room, so a long list never holds many rooms at once
