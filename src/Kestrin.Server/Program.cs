@@ -13,6 +13,8 @@ public static class Program
 {
     public const string DefaultUrl = "http://127.0.0.1:5080";
     public const string HealthPath = "/healthz";
+    /// <summary>The environment of the server a desktop game runs inside itself for its one player.</summary>
+    public const string EmbeddedEnvironment = "Embedded";
 
     public static async Task<int> Main(string[] args)
     {
@@ -42,6 +44,18 @@ public static class Program
         return 0;
     }
 
+    /// <summary>The published development salts are fine in Development, and in the game's own embedded server while
+    /// it answers on loopback only (its player's game holds the same values); anywhere else they would let anyone sign
+    /// saves and moves.</summary>
+    public static bool MayUseDevelopmentDefaults(IHostEnvironment environment, string? urls)
+    {
+        if (environment.IsDevelopment()) return true;
+        if (!environment.IsEnvironment(EmbeddedEnvironment)) return false;
+        return (string.IsNullOrWhiteSpace(urls) ? DefaultUrl : urls).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .All(u => Uri.TryCreate(u, UriKind.Absolute, out var uri) &&
+                      (uri.IsLoopback || (System.Net.IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && System.Net.IPAddress.IsLoopback(ip))));
+    }
+
     /// <summary>The configured server with its schema migrated, not yet started; <paramref name="configure"/> adds
     /// to the host's services (the game's embedded server leaves the process's signals to the game; tests add a
     /// log sink).</summary>
@@ -56,10 +70,11 @@ public static class Program
         var protocol = ProtocolSettings.FromSettings(key => builder.Configuration[key]);
         if (protocol.Problems() is { Count: > 0 } problems)
             throw new InvalidOperationException($"unusable settings: {string.Join(", ", problems)}");
-        if (builder.Environment.IsProduction() && protocol.UsesDevelopmentDefaults)
+        if (protocol.UsesDevelopmentDefaults && !MayUseDevelopmentDefaults(builder.Environment, builder.Configuration["urls"]))
             throw new InvalidOperationException(
                 "the Protocol salts and key are still the development defaults; set Protocol__MoveSalt, Protocol__DataSaltLeading, " +
-                "Protocol__DataSaltTrailing and Protocol__PreferencesKey before running in Production");
+                $"Protocol__DataSaltTrailing and Protocol__PreferencesKey before running in the {builder.Environment.EnvironmentName} environment " +
+                "(the defaults are for Development only)");
         var database = DatabaseOptions.From(builder.Configuration);
 
         builder.Services.AddSingleton(protocol);

@@ -99,12 +99,27 @@ public abstract class AccountContract(ServerFixture fixture)
     [InlineData("Bad<char>")]
     [InlineData("xXFuCkXx")]            // a rejected word of the English realm, any case
     [InlineData("ThisNameIsFarTooLongForTheGame")]
+    [InlineData("\u00A0\u00A0\u00A0\u00A0")]           // blanks only
+    [InlineData("\u3000\u3000\u3000\u3000")]
+    [InlineData("Good\u0085Name")]                     // control and format characters
+    [InlineData("Good\u009BName")]
+    [InlineData("Good\u00ADName")]
+    [InlineData("Trailing ")]
+    [InlineData("!!!!")]
     public async Task Bad_nicknames_are_refused_and_change_nothing(string name)
     {
         var id = NewId();
         var answer = await Server.UserAsync<NetworkRegister, NetworkNicknameError>(En, 1, new NetworkRegister { user_id = id, name = name, gender = 1, profile = 1 });
         Assert.True(answer.is_bad);
         Assert.Equal(-2, (await Server.UserAsync<NetworkLogin, NetworkError>(En, 2, new NetworkLogin { user_id = id })).result);
+    }
+
+    [SkippableFact]
+    public async Task Romanian_letters_with_the_comma_below_make_a_good_nickname()
+    {
+        var name = "ȘTEFAN ȚARĂ " + Guid.NewGuid().ToString("N")[..6];
+        var id = await RegisterAsync("Kestrin_RO/", name);
+        Assert.Equal(name, (await Server.UserAsync<NetworkLogin, NetworkUserPreferences>("Kestrin_RO/", 2, new NetworkLogin { user_id = id })).name);
     }
 
     [SkippableFact]

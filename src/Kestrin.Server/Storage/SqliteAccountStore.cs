@@ -62,8 +62,7 @@ public sealed class SqliteAccountStore : SqlAccountStore
 
     public SqliteAccountStore(string path)
     {
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+        PrivateFiles.CreateDatabase(path);
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true, DefaultTimeout = 30,
