@@ -71,6 +71,10 @@ public class Globals : Component
     public DeviceLanguage systemLanguageInPreviousRun;
     /// <summary>The story level chosen on the map, read by the match.</summary>
     public ILevelData? levelData;
+    /// <summary>The online room handed from the lobby or the summary to the game room and back.</summary>
+    public Kestrin.Game.Server.NetworkGameRoom? networkGameRoom;
+    /// <summary>The player's last online move, handed from the game room to the summary; none between steps.</summary>
+    public Kestrin.Game.Server.NetworkMove? lastMove;
 
     // ---- managers, created at start-up in this order ----
 
