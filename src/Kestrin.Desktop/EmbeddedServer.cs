@@ -2,6 +2,8 @@ using Kestrin.Engine;
 using Kestrin.Game.Server;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 
 namespace Kestrin.Desktop;
 
@@ -87,17 +89,31 @@ public sealed class EmbeddedServer : IDisposable
             // server still reports goes to standard error
             "--Logging:LogLevel:Default=Error",
             "--Logging:Console:LogToStandardErrorThreshold=Trace",
-        ]).ConfigureAwait(false);
+        ], builder => builder.Services.AddSingleton<IHostLifetime, GameOwnedLifetime>()).ConfigureAwait(false);
         await app.StartAsync().ConfigureAwait(false);
         var address = app.Urls.First().TrimEnd('/') + "/";
         EngineLog.Write("built-in game server at " + address);
         return new EmbeddedServer(app, address);
     }
 
+    /// <summary>How long a stopping server waits for requests still being answered.</summary>
+    public static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(1);
+
+    /// <summary>Stops the server: the game is ending, so requests still open get a short grace, not the server's own
+    /// shutdown time.</summary>
     public void Dispose()
     {
         if (app is null) return;
-        app.StopAsync().GetAwaiter().GetResult();
+        using (var grace = new CancellationTokenSource(StopGrace))
+            app.StopAsync(grace.Token).GetAwaiter().GetResult();
         app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+
+    /// <summary>The host's lifetime inside the game: unlike the console lifetime it takes no SIGTERM or Ctrl+C, which
+    /// would stop only the server and leave the game running; the game ends on them and stops the server itself.</summary>
+    private sealed class GameOwnedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 }

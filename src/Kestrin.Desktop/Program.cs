@@ -65,6 +65,8 @@ public static class Program
             Console.Error.WriteLine("Kestrin.Desktop: cannot use the data folder: " + e.Message);
             return 2;
         }
+        // listening before the server starts: a signal during start-up ends the run at its first frame
+        using var signals = TerminationSignals.Listen(device);
         var window = new WindowRunOptions
         {
             Width = options.WindowWidth,

@@ -10,13 +10,15 @@ public static class KestrinGame
     public const string StartScene = Layouts.LoadingSceneLayout.SceneName;
 
     /// <summary>Saves the profile when the window closes or the game quits, so what start-up changed without a
-    /// save of its own (the launch count, a games-service name) is kept. Nothing is created here.</summary>
+    /// save of its own (the launch count, a games-service name) is kept. The save date stays that of the player's
+    /// last own save: a profile never played must not beat the server's copy at the next login. Nothing is
+    /// created here.</summary>
     public static void SaveOnQuit(Runtime runtime)
     {
         var preferences = runtime.Roots
             .Select(r => r.GetComponentInChildren<Kestrin.Game.Profile.UserPreferences>())
             .FirstOrDefault(p => p is not null && !p.IsDestroyed);
-        preferences?.Save();
+        preferences?.SaveKeepingDate();
     }
 
     /// <summary>Registers the game's layouts and scenes.</summary>

@@ -1,5 +1,4 @@
 using System.Threading.RateLimiting;
-using Kestrin.Game.Server;
 using Kestrin.Server.Accounts;
 using Kestrin.Server.Requests;
 using Kestrin.Server.Storage;
@@ -15,6 +14,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] is "ads") return await Ads.AdsCommand.RunAsync(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] is "analytics") return await Analytics.AnalyticsCommand.RunAsync(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] is "social") return await Social.SocialCommand.RunAsync(args[1..], Console.Out, Console.Error);
         WebApplication app;
         try
         {
@@ -38,8 +38,9 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The configured server with its schema migrated, not yet started.</summary>
-    public static async Task<WebApplication> BuildAsync(string[] args)
+    /// <summary>The configured server with its schema migrated, not yet started; <paramref name="configure"/> adds
+    /// to the host's services (the game's embedded server leaves the process's signals to the game).</summary>
+    public static async Task<WebApplication> BuildAsync(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.AddCommandLine(args, new Dictionary<string, string> { ["--db"] = "Database", ["--data-dir"] = "DataDir" });
@@ -83,6 +84,7 @@ public static class Program
             };
         });
 
+        configure?.Invoke(builder);
         var app = builder.Build();
         app.UseExceptionHandler(e => e.Run(async http =>
         {
@@ -100,6 +102,7 @@ public static class Program
         await app.Services.GetRequiredService<SqlAccountStore>().MigrateAsync(CancellationToken.None);
         await Ads.HouseAdsEndpoints.MapHouseAdsAsync(app);
         await Analytics.AnalyticsEndpoints.MapAnalyticsAsync(app);
+        await Social.SocialEndpoints.MapSocialAsync(app);
         app.Logger.LogInformation("Kestrin server using {Database}", database.ToString());
         return app;
     }

@@ -91,6 +91,88 @@ public sealed class AccountLoopTests : IClassFixture<GameServerFixture>
         Assert.Equal(RankingPlayer.CurrentNameColor, own.gameObject.FindChild("UI_PlayerName")!.GetComponent<Text>()!.color);
     }
 
+    [Fact]
+    public void A_fresh_install_gets_back_a_player_without_money_and_its_next_save_keeps_the_servers_profile()
+    {
+        var deviceId = DeviceId(out _);
+        var nickname = "ZOFIA_" + GameServerFixture.NewUserId()[^5..];
+        using (var first = LaunchUnknown(deviceId))
+        {
+            first.TypeInto(Scene.InputName, nickname);
+            first.Press(Scene.ReadyButtonName);
+            first.WaitForScene(MainMenuLayout.SceneName);
+            first.WaitForCoverToGo();
+            first.CloseFullScreenAdIfShown();
+            first.Press(MainMenuLayout.MusicButtonName);
+            first.Drain();
+            Assert.Equal((nickname, true, false, 0), (first.Player.playerName, first.Player.RODOAccepted, first.Player.music, first.Player.money));
+        }
+
+        // a new install first started offline and closed: its start-up wrote a fresh profile that was never played
+        var folder = Directory.CreateTempSubdirectory("kestrin-reinstall-").FullName;
+        try
+        {
+            using (var offline = new DesktopRun(null, deviceId, dataDir: folder))
+            {
+                offline.WaitForScene(MainMenuLayout.SceneName);
+                Assert.NotEqual(nickname, offline.Player.playerName);
+                offline.Quit();
+            }
+            using (var online = new DesktopRun(server.BaseAddress, deviceId, dataDir: folder))
+                PlayerIsBack(online, soundOn: true);
+            // that launch's save while logged in reached the server
+            using var another = new DesktopRun(server.BaseAddress, deviceId);
+            PlayerIsBack(another, soundOn: false);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+
+        void PlayerIsBack(DesktopRun run, bool soundOn)
+        {
+            run.WaitForScene(MainMenuLayout.SceneName);
+            Assert.True(Globals.instance.serverLoggedIn);
+            Assert.Equal((nickname, true, false, 0, soundOn),
+                (run.Player.playerName, run.Player.RODOAccepted, run.Player.music, run.Player.money, run.Player.sound));
+            run.WaitForCoverToGo();
+            run.CloseFullScreenAdIfShown();
+            run.Press(MainMenuLayout.SoundButtonName);
+            run.Drain();
+        }
+    }
+
+    [Theory]
+    [InlineData("AcceptButton")]
+    [InlineData("ClosePanelButton")]
+    [InlineData("Enter")]
+    [InlineData("Escape")]
+    public void Offline_ready_in_the_nickname_scene_tells_of_the_missing_internet_and_goes_on_to_the_menu(string way)
+    {
+        using var run = new DesktopRun(null, DeviceId(out _));
+        run.WaitForScene(MainMenuLayout.SceneName);
+        Assert.True(Globals.instance.googlePlayLoggedIn);
+        run.WaitForCoverToGo();
+        run.AgreeToConsentIfAsked();
+        run.CloseFullScreenAdIfShown();
+        run.Press(MainMenuLayout.OptionsButtonName);
+        run.Host.Advance(1f);
+        run.Press(OptionsLayout.AvatarAndNicknameButtonName);
+        run.WaitForScene(Scene.SceneName);
+        run.WaitForCoverToGo();
+
+        run.TypeInto(Scene.InputName, "OFFLINE");
+        run.Press(Scene.ReadyButtonName);
+        run.WaitFor("the no-internet panel", () => GameObject.Find(NetworkProblemsController.NoInternetPanelResource) is not null);
+        run.Host.Advance(1f);
+        Assert.False(GameObject.FindObjectOfType<Scene>()!.blockInputPanel!.activeInHierarchy);
+        if (way is "Enter" or "Escape") run.PressKey(Enum.Parse<Key>(way));
+        else run.Press(way);
+        run.WaitForScene(MainMenuLayout.SceneName);
+        Assert.Equal("OFFLINE", run.Player.playerName);
+        Assert.False(Globals.instance.serverLoggedIn);
+    }
+
     [Theory]
     [InlineData("taken", "NicknameRegistration_NicknameTaken")]
     [InlineData("KURWAMAC", "NicknameRegistration_BadWords")]

@@ -15,8 +15,10 @@ public sealed class ClientWorld : IDisposable
     public string Data { get; } = Directory.CreateTempSubdirectory("kestrin-client-").FullName;
     public HeadlessHost Host { get; }
 
-    public ClientWorld(string baseAddress, string language = "Polish", string userId = "")
+    /// <param name="prepare">writes files into the data folder before the game starts</param>
+    public ClientWorld(string baseAddress, string language = "Polish", string userId = "", Action<string>? prepare = null)
     {
+        prepare?.Invoke(Data);
         DebugUtil.IsDebug = true;
         EngineLog.Clear();
         HttpNetworkManager.networkReachability = () => true;

@@ -16,16 +16,22 @@ public sealed class DesktopRun : IDisposable
 {
     private readonly bool debugWas = DebugUtil.IsDebug;
     private readonly EmbeddedServer server;
-    public string Data { get; } = Directory.CreateTempSubdirectory("kestrin-desktop-").FullName;
+    private readonly bool ownsData;
+    public string Data { get; }
     public HeadlessHost Host { get; }
     public Runtime Runtime => Host.Runtime;
 
-    public DesktopRun(string serverAddress, string deviceId, string lang = "pl")
+    /// <param name="serverAddress">the game server, or null to play offline</param>
+    /// <param name="dataDir">the data folder of an earlier launch, or null for a fresh one removed at the end</param>
+    public DesktopRun(string? serverAddress, string deviceId, string lang = "pl", string? dataDir = null)
     {
         // the response lines the game logs tell what the server said
         DebugUtil.IsDebug = true;
         EngineLog.Clear();
-        var (options, error) = CommandLine.Parse(["--server", serverAddress, "--device-id", deviceId, "--data-dir", Data, "--lang", lang]);
+        ownsData = dataDir is null;
+        Data = dataDir ?? Directory.CreateTempSubdirectory("kestrin-desktop-").FullName;
+        string[] connection = serverAddress is null ? ["--offline"] : ["--server", serverAddress];
+        var (options, error) = CommandLine.Parse([.. connection, "--device-id", deviceId, "--data-dir", Data, "--lang", lang]);
         Assert.True(options is not null, error);
         var device = new DesktopDevice(options, windowed: false);
         server = EmbeddedServer.Connect(options, device.PersistentDataPath, new ConfigurationBuilder().Build());
@@ -83,7 +89,8 @@ public sealed class DesktopRun : IDisposable
         PressKey(Key.Enter);
     }
 
-    private void PressKey(Key key)
+    /// <summary>Presses and releases a key.</summary>
+    public void PressKey(Key key)
     {
         Runtime.Input.KeyDown(key);
         Host.Step();
@@ -133,6 +140,10 @@ public sealed class DesktopRun : IDisposable
         Kestrin.Game.Ads.AdsServiceAddresses.Configure("");
         UserPreferences.uploader = null;
         Kestrin.Game.Story.ProgressManager.uploader = null;
-        try { Directory.Delete(Data, true); } catch (IOException) { }
+        if (ownsData)
+            try { Directory.Delete(Data, true); } catch (IOException) { }
     }
+
+    /// <summary>Closes the game as its window does: the profile is written, then the runtime stops.</summary>
+    public void Quit() => KestrinGame.SaveOnQuit(Runtime);
 }

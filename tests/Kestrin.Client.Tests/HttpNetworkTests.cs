@@ -129,6 +129,9 @@ public sealed class HttpNetworkTests : IAsyncLifetime
         HttpNetworkManager.networkReachability = HttpNetworkManager.DefaultReachability;
         var receiver = new Receiver();
         w.Network.HttpRequest(new HttpRequest(receiver, HttpRequestType.Login, "{}"));
+        // even an answer known at once comes on a later frame, after the sender has finished its own call
+        Assert.Empty(receiver.responses);
+        Assert.Equal(1, w.Network.GetRequestsNumber());
         w.Pump(() => receiver.responses.Count == 1, "the answer");
         var response = receiver.responses[0];
         Assert.Equal((HttpResponseResult.NetworkError, ""), (response.result, response.data));

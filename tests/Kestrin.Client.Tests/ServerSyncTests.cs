@@ -156,6 +156,37 @@ public sealed class ServerSyncTests : IClassFixture<GameServerFixture>
         Assert.False(Globals.instance.serverLoggedIn);
     }
 
+    [Fact]
+    public void After_an_unreadable_profile_the_next_login_brings_back_the_servers_copy_whatever_its_date()
+    {
+        var id = GameServerFixture.NewUserId();
+        string name;
+        using (var first = Registered(id))
+        {
+            name = first.Player.playerName;
+            var stored = PlayerData.FromJson(first.Player.ToJson());
+            // no later than the new profile the damaged one is replaced with (neither date reads), and no richer
+            (stored.gems, stored.money, stored.saveDate) = (77, 0, "");
+            RemoteSaves.instance.SendPreferences(stored);
+            first.Drain();
+        }
+
+        using var w = new ClientWorld(server.BaseAddress, userId: id,
+            prepare: data => File.WriteAllBytes(Path.Combine(data, "userPreferences.dat"), new byte[] { 0xA2, 0x64, 0x74 }));
+        Assert.True(UserPreferences.instance.restoreFromServer);
+        var (comm, receiver) = Account();
+        comm.LoginUser();
+        Assert.Equal(LOGIN_RESPONSE.SUCCESS, Await(w, receiver));
+        Assert.Equal((77, name, id), (w.Player.gems, w.Player.playerName, w.Player.userId));
+        Assert.False(UserPreferences.instance.restoreFromServer);
+
+        // once restored, the ordinary rule holds again: an older, poorer copy does not win
+        w.Player.gems = 5;
+        comm.LoginUser();
+        Assert.Equal(LOGIN_RESPONSE.SUCCESS, Await(w, receiver));
+        Assert.Equal(5, w.Player.gems);
+    }
+
     private static List<Level> Levels(int frontier, LevelProgress progress)
     {
         var levels = Enumerable.Range(1, frontier - 1).Select(i => new Level(i, LevelProgress.Completed)).ToList();

@@ -73,7 +73,46 @@ public class ExecutableSmokeTests
         Assert.Single(errors.Trim().Split('\n'));
     }
 
-    private static (int code, string errors) RunGame(string workDir, IEnumerable<string> args)
+    [SkippableTheory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_termination_signal_ends_the_game_with_its_embedded_server_cleanly(string signal)
+    {
+        Skip.If(TestDisplay.Name is null, TestDisplay.SkipReason);
+        Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent with kill");
+        using var dir = new TempDir();
+        var data = Path.Combine(dir.Path, "data");
+        var psi = GameStart(dir.Path, new[] { "--data-dir", data, "--lang", "en", "--verbose" });
+        using var p = Process.Start(psi)!;
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lines.Enqueue(e.Data); };
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        try
+        {
+            // running for real: the server is up and the loading scene has counted the launch and signed in
+            var started = SpinWait.SpinUntil(() => lines.Any(l => l.StartsWith("built-in game server at", StringComparison.Ordinal))
+                                                   && lines.Any(l => l.StartsWith("Games service user id:", StringComparison.Ordinal))
+                                                   || p.HasExited, 60_000);
+            Assert.True(started && !p.HasExited, "the game did not start: " + string.Join('\n', lines));
+
+            using (var kill = Process.Start("kill", new[] { "-" + signal, p.Id.ToString() })) kill.WaitForExit();
+            Assert.True(p.WaitForExit(30_000), "the game did not end on SIG" + signal);
+            p.WaitForExit();
+            Assert.Equal(0, p.ExitCode);
+            Assert.Contains("signal SIG" + signal + ": ending the game", lines);
+            // the launch was counted and saved on the way out
+            var profile = Kestrin.Engine.BinarySave.Load<Kestrin.Game.Profile.PlayerData>(Path.Combine(data, "userPreferences.dat"));
+            Assert.Equal(1, profile!.gameRuns);
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+        }
+    }
+
+    private static ProcessStartInfo GameStart(string workDir, IEnumerable<string> args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -86,7 +125,12 @@ public class ExecutableSmokeTests
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (OperatingSystem.IsLinux()) psi.Environment["DISPLAY"] = TestDisplay.Name;
         psi.Environment.Remove("KESTRIN_DEBUG");
-        using var p = Process.Start(psi)!;
+        return psi;
+    }
+
+    private static (int code, string errors) RunGame(string workDir, IEnumerable<string> args)
+    {
+        using var p = Process.Start(GameStart(workDir, args))!;
         var errors = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEndAsync();
         if (!p.WaitForExit(60_000))

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Kestrin.Engine;
+using Kestrin.Protocol;
 
 namespace Kestrin.Engine.Tests;
 

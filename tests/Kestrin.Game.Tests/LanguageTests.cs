@@ -1,4 +1,5 @@
 using Kestrin.Engine;
+using Kestrin.Protocol;
 using Kestrin.Game.Profile;
 using Kestrin.Game.Shell;
 

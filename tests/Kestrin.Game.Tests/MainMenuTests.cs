@@ -35,6 +35,22 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(LevelType.Normal, level.GetLevelType());
     }
 
+    [Fact]
+    public void An_unreadable_save_file_is_told_once_on_the_menu()
+    {
+        File.WriteAllBytes(Path.Combine(game.Data, "progress.dat"), "not a progress"u8.ToArray());
+        game.OpenMainMenu();
+        var panel = GameObject.FindObjectOfType<ConnectionNeededPanel>()!;
+        Assert.Equal("Damaged save", panel.titleText!.text);
+        Assert.StartsWith("Part of your saved game could not be read.", panel.messageText!.text);
+
+        game.Click("AcceptButton");
+        game.Host.RunUntil(() => panel.IsDestroyed, 60, "the notice to go");
+        game.Runtime.Scenes.LoadSceneNow(MainMenuLayout.SceneName);
+        game.WaitIdle();
+        Assert.Null(GameObject.FindObjectOfType<ConnectionNeededPanel>());
+    }
+
     [Theory]
     [InlineData(MainMenuLayout.RivalryButtonName, "Rivalry is played online.")]
     [InlineData(MainMenuLayout.RankingButtonName, "The ranking is kept on the game server.")]

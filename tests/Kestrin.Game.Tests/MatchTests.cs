@@ -1,7 +1,9 @@
 using Kestrin.Engine;
+using Kestrin.Game.Board;
 using Kestrin.Game.Layouts;
 using Kestrin.Game.Match;
 using Kestrin.Game.Profile;
+using Kestrin.Game.Questions;
 using Kestrin.Game.Story;
 
 namespace Kestrin.Game.Tests;
@@ -254,6 +256,25 @@ public sealed class HelperTests
     }
 
     [Fact]
+    public void TheHelpSteersTheBallsOfARealMatchWithoutAnythingOfItDrawn()
+    {
+        using var room = new PlayLevelRoom(seed: 3);
+        room.Player.Start(1);
+        var helper = GameObject.FindObjectOfType<TheKestrinHelper>(true)!;
+        var framesOn = 0;
+        room.WaitFor("the help to be on for a second", () =>
+        {
+            if (!helper.isHelpActive) return false;
+            var group = helper.greenBallsHelpers!.activeSelf ? helper.greenBallsHelpers : helper.redBallsHelpers!;
+            Assert.NotEmpty(group.GetComponentsInChildren<Collider2D>());
+            var drawn = group.GetComponentsInChildren<SpriteRenderer>().Cast<Component>()
+                .Concat(group.GetComponentsInChildren<TrailRenderer>()).Concat(group.GetComponentsInChildren<Graphic>());
+            Assert.Empty(drawn);
+            return ++framesOn >= 60;
+        });
+    }
+
+    [Fact]
     public void GroupsSwitchOnlyForTheirHelpType()
     {
         using var room = new MatchRoom(new StoryModeLevelData(1, LevelType.Normal));
@@ -271,5 +292,80 @@ public sealed class HelperTests
         helper.SetGreenBallsHelpers();
         helper.SetRedBallsHelpers();
         Assert.False(helper.isHelpActive);
+    }
+}
+
+/// <summary>The answers of round 1 (normal and boss) as a player presses them: by pointer and by digit key.</summary>
+public sealed class RoundOneAnswerTests
+{
+    private static LevelType TypeOf(int level) => level % 4 == 0 ? LevelType.Boss : LevelType.Normal;
+
+    private static QuestionsLabelRound1Controller WaitForLabel(MatchRoom room, Func<QuestionsLabelRound1Controller, bool> ready, string what)
+    {
+        QuestionsLabelRound1Controller? label = null;
+        room.WaitFor(what, () => (label = room.Match.questionLabel as QuestionsLabelRound1Controller) is not null && label.IsAlive() && ready(label));
+        return label!;
+    }
+
+    private static void PressKey(MatchRoom room, Key key)
+    {
+        room.Host.Runtime.Input.KeyDown(key);
+        room.Host.Step();
+        room.Host.Runtime.Input.KeyUp(key);
+        room.Host.Step();
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(1, false)]
+    [InlineData(4, true)]
+    [InlineData(4, false)]
+    public void TheFirstPressIsTheAnswerTheLabelTheBallsAndTheBankAllRead(int level, bool firstRight)
+    {
+        using var room = new MatchRoom(new StoryModeLevelData(level, TypeOf(level)));
+        var match = room.Match;
+        var label = WaitForLabel(room, l => l.answersShown && l.answersButtons[0].itsButton!.IsInteractable(), "the answers of question 1");
+        var right = label.answersButtons.First(b => b.isCorrect);
+        var wrong = label.answersButtons.First(b => !b.isCorrect);
+        var (first, second) = firstRight ? (right, wrong) : (wrong, right);
+
+        Assert.True(room.Host.Runtime.Ui.Click(first.gameObject));
+        room.Host.Step();
+        // the label locks the other answers only 0.4 s later; a change of mind meanwhile does not count
+        room.Host.Runtime.Ui.Click(second.gameObject);
+        PressKey(room, second.GetComponent<KeyboardButton>()!.key);
+        Assert.Equal((true, false), (first.wasPressed, second.wasPressed));
+        Assert.Equal(first.itsAnswer, label.GetPressedButtonAnswer());
+
+        var balls = match.BallsForCurrentQuestion();
+        room.WaitFor("the question's balls coloured in their cash slots", () =>
+            GameObject.FindObjectsOfType<BallController>().Count(b => b.inCashSlot && b.ballColor != BallColor.WHITE) == balls);
+        var colour = firstRight ? BallColor.GREEN : BallColor.RED;
+        Assert.All(GameObject.FindObjectsOfType<BallController>().Where(b => b.inCashSlot), b => Assert.Equal(colour, b.ballColor));
+        Assert.Equal(firstRight, label.IsAnsweredCorrect());
+        Assert.Equal(firstRight, match.currentMoney > 0);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void AnswersHiddenBehindTheCountTakeNoPressUntilTheyShow(int level)
+    {
+        using var room = new MatchRoom(new StoryModeLevelData(level, TypeOf(level)));
+        var label = WaitForLabel(room, l => l.countingToShowAnswersText!.gameObject.activeInHierarchy && l.countingToShowAnswersText.text == "2",
+            "the count of question 1");
+        var right = label.answersButtons.First(b => b.isCorrect);
+        Assert.Equal(0f, right.itsAnswerText!.alpha);
+        room.Host.Runtime.Ui.Click(right.gameObject);
+        PressKey(room, right.GetComponent<KeyboardButton>()!.key);
+        Assert.False(label.IsAnswered());
+        Assert.False(room.Match.lastQuestionAnswerResult);
+
+        room.WaitFor("the answers to show", () => label.answersShown);
+        room.Host.Step();
+        Assert.Equal(1f, right.itsAnswerText.alpha);
+        PressKey(room, right.GetComponent<KeyboardButton>()!.key);
+        Assert.True(label.IsAnswered());
+        Assert.True(room.Match.lastQuestionAnswerResult);
     }
 }

@@ -20,7 +20,7 @@ public class NetworkRecordsTests
             JsonRecord.Serialize(move));
         Assert.Equal("""{"user_id":"","ios":false,"name":"","gender":0,"profile":0}""", JsonRecord.Serialize(new NetworkChangeAvatarAndUserName()));
         Assert.Equal("""{"name":"","gender":0,"profile":0,"money":0,"position":0}""", JsonRecord.Serialize(new NetworkRankingUser()));
-        var login = JsonRecord.Serialize(new NetworkUserPreferences { playerData = new PlayerData() });
+        var login = JsonRecord.Serialize(new NetworkUserPreferences());
         Assert.Equal("""{"facebook_id":"","name":"","gender":0,"profile":0,"date":"","device_id":"","preferences":"","progress":null,"version":0}""", login);
     }
 
@@ -111,11 +111,9 @@ public class NetworkRecordsTests
     public void Decrypting_login_preferences_gives_the_profile_or_a_default_one()
     {
         var good = new NetworkUserPreferences { preferences = PreferencesCrypto.Encrypt(new PlayerData { money = 77 }.ToJson(), Salts.PreferencesKey) };
-        good.DecryptPreferences(Salts);
-        Assert.Equal(77, good.playerData!.money);
+        Assert.Equal(77, good.DecryptPlayerData(Salts).money);
         var bad = new NetworkUserPreferences { preferences = "garbage" };
-        bad.DecryptPreferences(Salts);
-        Assert.Equal(new PlayerData().ToJson(), bad.playerData!.ToJson());
+        Assert.Equal(new PlayerData().ToJson(), bad.DecryptPlayerData(Salts).ToJson());
     }
 
     [Fact]

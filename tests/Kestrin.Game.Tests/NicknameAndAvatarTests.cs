@@ -1,5 +1,5 @@
 using Kestrin.Game.Profile;
-using static Kestrin.Game.Profile.TextValidatorUnwantedChars.ValidateStatus;
+using static Kestrin.Protocol.TextValidatorUnwantedChars.ValidateStatus;
 
 namespace Kestrin.Game.Tests;
 

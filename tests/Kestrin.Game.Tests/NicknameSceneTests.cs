@@ -2,7 +2,7 @@ using Kestrin.Engine;
 using Kestrin.Game.Layouts;
 using Kestrin.Game.Profile;
 using Kestrin.Game.Server;
-using Status = Kestrin.Game.Profile.TextValidatorUnwantedChars.ValidateStatus;
+using Status = Kestrin.Protocol.TextValidatorUnwantedChars.ValidateStatus;
 
 namespace Kestrin.Game.Tests;
 

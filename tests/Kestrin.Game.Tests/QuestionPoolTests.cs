@@ -1,4 +1,5 @@
 using Kestrin.Engine;
+using Kestrin.Protocol;
 using Kestrin.Game.Questions;
 
 namespace Kestrin.Game.Tests;

@@ -2,7 +2,7 @@ using Kestrin.Game.Profile;
 using Kestrin.Game.Questions;
 using Kestrin.Game.Story;
 using static Kestrin.Game.Questions.QuestionDifficultyType;
-using static Kestrin.Game.Story.LevelProgress;
+using static Kestrin.Protocol.LevelProgress;
 
 namespace Kestrin.Game.Tests;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrin.Engine;
 using Kestrin.Game.Profile;
+using Kestrin.Game.Story;
 
 namespace Kestrin.Game.Tests;
 
@@ -73,16 +74,81 @@ public sealed class UserPreferencesTests : IDisposable
         BinarySave.Serialize(new List<int> { 1, 2 }),
     };
 
+    private string ProgressFile => Path.Combine(profile.DataDir, "progress.dat");
+
+    private static LevelsRecord ProgressAt(int frontier) => new()
+    {
+        levels = Enumerable.Range(1, frontier - 1).Select(i => new Level(i, LevelProgress.Completed))
+            .Append(new Level(frontier, LevelProgress.Unlocked)).ToList(),
+    };
+
+    private string[] KeptAside(string name) => Directory.GetFiles(profile.DataDir, name + ".corrupt-*");
+
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void An_unreadable_profile_gives_the_new_one_and_is_overwritten(byte[] content)
+    public void An_unreadable_profile_is_kept_aside_and_the_intact_progress_stays(byte[] content)
     {
         File.WriteAllBytes(profile.ProfileFile, content);
-        using var host = profile.Start("Polish");
+        BinarySave.Save(ProgressFile, ProgressAt(7));
+        var progressBytes = File.ReadAllBytes(ProgressFile);
+
+        using var host = profile.Start("English");
         var data = UserPreferences.instance.playerData;
-        Assert.Equal(new PlayerData { systemLanguage = DeviceLanguage.Polish, saveDate = data.saveDate }.ToJson(), data.ToJson());
-        Assert.Equal((DeviceLanguage)0, Globals.instance.systemLanguageInPreviousRun);
+        Assert.Equal(new PlayerData { systemLanguage = DeviceLanguage.English, saveDate = data.saveDate }.ToJson(), data.ToJson());
+        Assert.True(UserPreferences.instance.restoreFromServer);
+
+        // the damaged bytes are beside, untouched; the new profile took the file's name
+        var aside = Assert.Single(KeptAside("userPreferences.dat"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
         Assert.NotNull(BinarySave.Load<PlayerData>(profile.ProfileFile));
+        Assert.Single(EngineLog.Recent(), l => l.StartsWith("userPreferences.dat could not be read; kept as userPreferences.dat.corrupt-"));
+
+        // a language that cannot be known any more does not cost the progress
+        Assert.Equal(7, Globals.instance.progressManager.GetUnlockedLevelId());
+        Assert.Equal(progressBytes, File.ReadAllBytes(ProgressFile));
+
+        Assert.Equal(new[] { "userPreferences.dat" }, UserPreferences.instance.TakeUnreadableFiles());
+        Assert.Empty(UserPreferences.instance.TakeUnreadableFiles());
+    }
+
+    [Fact]
+    public void An_unreadable_progress_is_kept_aside_and_the_map_starts_again_with_the_profile_kept()
+    {
+        using (profile.Start("Polish"))
+        {
+            UserPreferences.instance.playerData.money = 900;
+            UserPreferences.instance.Save();
+        }
+        var truncated = BinarySave.Serialize(ProgressAt(30))[..20];
+        File.WriteAllBytes(ProgressFile, truncated);
+
+        using var host = profile.Start("Polish");
+        Assert.Equal(900, UserPreferences.instance.playerData.money);
+        Assert.False(UserPreferences.instance.restoreFromServer);
+        Assert.Equal(1, Globals.instance.progressManager.GetUnlockedLevelId());
+        Assert.Equal(truncated, File.ReadAllBytes(Assert.Single(KeptAside("progress.dat"))));
+        Assert.Equal(new[] { "progress.dat" }, UserPreferences.instance.TakeUnreadableFiles());
+
+        // the next launch finds both files readable and tells nothing
+        host.Dispose();
+        using var again = profile.Start("Polish");
+        _ = Globals.instance;
+        Assert.Empty(UserPreferences.instance.TakeUnreadableFiles());
+        Assert.Single(KeptAside("progress.dat"));
+    }
+
+    [Fact]
+    public void Temporary_files_of_a_killed_write_are_removed_at_start_and_nothing_else()
+    {
+        Directory.CreateDirectory(profile.DataDir);
+        string[] leftovers = { ".userPreferences.dat.0badc0de.tmp", ".progress.dat.12345678.tmp" };
+        string[] others = { "notes.tmp", ".progress.dat.tmp", ".x.1234567g.tmp", "userPreferences.dat.0badc0de.tmp" };
+        foreach (var name in leftovers.Concat(others)) File.WriteAllText(Path.Combine(profile.DataDir, name), "x");
+
+        using var host = profile.Start("Polish");
+        _ = Globals.instance;
+        foreach (var name in leftovers) Assert.False(File.Exists(Path.Combine(profile.DataDir, name)), name);
+        foreach (var name in others) Assert.True(File.Exists(Path.Combine(profile.DataDir, name)), name);
     }
 
     [Fact]

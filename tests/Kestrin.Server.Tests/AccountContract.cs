@@ -59,8 +59,7 @@ public abstract class AccountContract(ServerFixture fixture)
         var login = await Server.UserAsync<NetworkLogin, NetworkUserPreferences>(En, 2, new NetworkLogin { user_id = id });
         Assert.Equal(("Ala Kowalska", 2, 5, "fb-" + id, "dev-1"), (login.name, login.gender, login.profile, login.facebook_id, login.device_id));
         Assert.NotEqual(data.ToJson(), login.preferences);
-        login.DecryptPreferences(ServerProcess.Salts);
-        Assert.Equal(data.ToJson(), login.playerData!.ToJson());
+        Assert.Equal(data.ToJson(), login.DecryptPlayerData(ServerProcess.Salts).ToJson());
         Assert.Equal(2, login.progress!.GetUnlockedLevelId());
 
         // every language is a realm of its own
@@ -188,8 +187,7 @@ public abstract class AccountContract(ServerFixture fixture)
         for (var i = 0; i < ids.Length; i++)
         {
             var login = await Server.UserAsync<NetworkLogin, NetworkUserPreferences>(En, 2, new NetworkLogin { user_id = ids[i] });
-            login.DecryptPreferences(ServerProcess.Salts);
-            Assert.Equal((1000 + i, "dev-" + i, "", 2 + i % 3), (login.playerData!.money, login.device_id, login.facebook_id, login.progress!.GetUnlockedLevelId()));
+            Assert.Equal((1000 + i, "dev-" + i, "", 2 + i % 3), (login.DecryptPlayerData(ServerProcess.Salts).money, login.device_id, login.facebook_id, login.progress!.GetUnlockedLevelId()));
         }
     }
 

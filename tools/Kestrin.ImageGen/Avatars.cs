@@ -19,7 +19,7 @@ public static class Avatars
         SKColor GlassesColor = default, Earrings Earrings = Earrings.None, bool Freckles = false, bool Grin = true,
         SKColor Lips = default);
 
-    private const int BadgeSize = 256, BustSize = 320;
+    private const int BadgeSize = 256, BustSize = 320, ProfileSize = 200;
 
     public static void Draw(ImageSet set)
     {
@@ -30,6 +30,36 @@ public static class Avatars
                 set.Add($"Avatars/avatar_{prefix}_{i + 1}", BadgeSize, BadgeSize, c => Badge(c, look));
                 set.Add($"Avatars/2ndSet/gameroom_avatar_{prefix}_{i + 1}", BustSize, BustSize, c => Bust(c, look));
             }
+    }
+
+    /// <summary>The social network's profile photos: each character drawn large on its backdrop, square, the size
+    /// the friends screens ask for.</summary>
+    public static void DrawProfilePhotos(ImageSet set)
+    {
+        foreach (var (prefix, looks) in new[] { ("male", Male), ("female", Female) })
+            for (var i = 0; i < looks.Length; i++)
+            {
+                var look = looks[i];
+                set.Add($"profile_{prefix}_{i + 1}", ProfileSize, ProfileSize, c => ProfilePhoto(c, look));
+            }
+    }
+
+    private static void ProfilePhoto(SKCanvas c, Look look)
+    {
+        const float size = ProfileSize;
+        var back = look.Backdrop;
+        using (var face = Paints.Shaded(Paints.Radial(size * .38f, size * .3f, size * 1.1f,
+                   [AvatarsFigure.Tint(back, .45f), back, AvatarsFigure.Shade(back, .55f)], [0f, .5f, 1f])))
+            c.DrawRect(0, 0, size, size, face);
+        using (var halo = Paints.Shaded(Paints.Glow(size / 2, size * .42f, size * .6f, SKColors.White.WithAlpha(80))))
+            c.DrawCircle(size / 2, size * .42f, size * .6f, halo);
+        c.Save();
+        c.ClipRect(new SKRect(0, 0, size, size));
+        // the head fills the upper two thirds, shoulders cut by the bottom edge, as a profile photo is framed
+        c.Translate(size / 2, size * .6f);
+        c.Scale(1.02f);
+        AvatarsFigure.Draw(c, look, bust: true);
+        c.Restore();
     }
 
     private static class Skin

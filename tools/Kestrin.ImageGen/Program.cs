@@ -53,6 +53,8 @@ MapPictures.Draw(mapPictures);
 Console.WriteLine($"wrote {mapPictures.Count} map and nickname pictures");
 // the house-ad pictures ship with the server, which serves them
 AdPictures.Draw(new ImageSet(Path.GetFullPath(Path.Combine(output, "..", "..", "src", "Kestrin.Server", "Data", "Ads"))));
+// so are the social network's profile photos, one per avatar
+Avatars.DrawProfilePhotos(new ImageSet(Path.GetFullPath(Path.Combine(output, "..", "..", "src", "Kestrin.Server", "Data", "Social"))));
 if (sheet != null)
     ContactSheet.Write(output, sheet, sheetFilter);
 if (mockup != null)

@@ -23,6 +23,13 @@ public static class EngineLog
         Line?.Invoke(message);
     }
 
+    /// <summary>A line the player or operator should see even without the echo: on standard error always.</summary>
+    public static void Warn(string message)
+    {
+        Write(message);
+        if (!Echo) Console.Error.WriteLine(message);
+    }
+
     public static string[] Recent()
     {
         lock (gate) return recent.ToArray();

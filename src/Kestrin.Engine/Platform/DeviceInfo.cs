@@ -23,8 +23,11 @@ public class DeviceInfo
     public string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "Kestrin");
     /// <summary>Opening addresses really starts the system's opener (false headless: they are only recorded).</summary>
     public bool OpensUrls { get; set; }
+    // set from a signal handler's thread too
+    private volatile bool quitRequested;
+
     /// <summary>Set when the game asked to quit.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => quitRequested;
 
     public IReadOnlyList<string> OpenedUrls => openedUrls;
 
@@ -49,5 +52,8 @@ public class DeviceInfo
     }
 
     /// <summary>Asks the host to close the window and end the process.</summary>
-    public virtual void Quit() => QuitRequested = true;
+    public virtual void Quit() => quitRequested = true;
+
+    /// <summary>Asks the host to end the run at its next frame; safe from any thread (a termination signal).</summary>
+    public void RequestQuit() => quitRequested = true;
 }

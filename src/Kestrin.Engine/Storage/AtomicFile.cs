@@ -35,10 +35,46 @@ public static class AtomicFile
     /// <summary>Replaces the file with this text in UTF-8 without a byte-order mark.</summary>
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, utf8.GetBytes(text));
 
-    private static void TryDelete(string path)
+    /// <summary>Removes the temporary files that a write killed before its rename left in the folder; gives how
+    /// many went. Only names this class makes are touched.</summary>
+    public static int RemoveLeftovers(string folder)
     {
-        try { File.Delete(path); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        if (!Directory.Exists(folder)) return 0;
+        var removed = 0;
+        foreach (var path in Directory.EnumerateFiles(folder, ".*.tmp"))
+        {
+            if (!IsTemporaryName(Path.GetFileName(path))) continue;
+            if (TryDelete(path)) removed++;
+        }
+        return removed;
+    }
+
+    /// <summary>True for the name of a temporary file of this class: "." + target name + "." + 8 hex digits + ".tmp".</summary>
+    public static bool IsTemporaryName(string name)
+    {
+        if (name.Length < 1 + 1 + 1 + 8 + 4 || name[0] != '.' || !name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        var tag = name.AsSpan(name.Length - 4 - 8, 8);
+        if (name[name.Length - 4 - 8 - 1] != '.') return false;
+        foreach (var c in tag)
+            if (!char.IsAsciiHexDigitLower(c)) return false;
+        return true;
+    }
+
+    /// <summary>Moves a file that cannot be read out of the way, beside itself as "NAME.corrupt-DATE" (a number is
+    /// added when that name is taken), so that nothing writes over it; gives the new path.</summary>
+    public static string KeepAside(string path, DateTime now)
+    {
+        var stamp = path + ".corrupt-" + now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var target = stamp;
+        for (var n = 2; File.Exists(target); n++) target = stamp + "-" + n;
+        File.Move(path, target);
+        return target;
+    }
+
+    private static bool TryDelete(string path)
+    {
+        try { File.Delete(path); return true; }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
     }
 }

@@ -4,8 +4,8 @@ namespace Kestrin.Game.Ads;
 /// (the desktop points them at its game server); empty addresses ask and send nothing.</summary>
 public static class AdsServiceAddresses
 {
-    public const string AdsQueryPath = "AdsData/GetAdData.php";
-    public const string EventsPath = "EventsLogger/EventsLogger.php";
+    public const string AdsQueryPath = ServicePaths.AdsQuery;
+    public const string EventsPath = ServicePaths.Events;
 
     /// <summary>The house-ads query address (…/AdsData/GetAdData.php).</summary>
     public static string adsServerAddress = "";

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Kestrin.Engine;
+using Kestrin.Protocol;
 using Kestrin.Game.Profile;
 using Kestrin.Game.Story;
 

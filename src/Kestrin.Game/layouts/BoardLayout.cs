@@ -233,7 +233,8 @@ public static class BoardLayout
     }
 
     /// <summary>Two groups of deflectors in the lower pin field, both off: the green one steers balls towards the
-    /// middle of the board, the red one towards its edges.</summary>
+    /// middle of the board, the red one towards its edges. They are bodies only, never drawn: the help is hidden,
+    /// and a group switching on at the answer would show the verdict before the label reveals it.</summary>
     private static void BuildHelpingSystems(GameObject board)
     {
         var green = Child(board, "GreenBallsHelpingSystem", 0, 0);
@@ -242,7 +243,6 @@ public static class BoardLayout
             var d = Child(green, "Deflector", x, x is > 2.5f or < -2.5f ? -2.4f : -3.6f);
             d.transform.localRotation = angle;
             Box(d, 0.7f, 0.06f, wallMaterial);
-            Picture(d, "Images/Board/slot_blockade", 0.72f, 0.1f, 3, new Color(0.5f, 1f, 0.6f, 0.8f));
         }
         green.SetActive(false);
 
@@ -252,7 +252,6 @@ public static class BoardLayout
             var d = Child(red, "Deflector", x, x is > 1f or < -1f ? -3.6f : -2.4f);
             d.transform.localRotation = angle;
             Box(d, 0.6f, 0.06f, wallMaterial);
-            Picture(d, "Images/Board/slot_blockade", 0.62f, 0.1f, 3, new Color(1f, 0.5f, 0.5f, 0.8f));
         }
         red.SetActive(false);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrin.Engine;
+using Kestrin.Protocol;
 using Kestrin.Game.Rivalry;
 using Kestrin.Game.Shell;
 using static Kestrin.Game.Layouts.RivalryParts;

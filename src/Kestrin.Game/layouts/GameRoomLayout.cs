@@ -25,7 +25,11 @@ public static class GameRoomLayout
         runtime.Layouts.Register(CluePanelController.ResourceName, GameRoomPanelsLayout.BuildCluePanel);
     }
 
-    private static void Build()
+    private static void Build() => BuildRoom(room => room.AddComponent<GameRoomControllerCreator>());
+
+    /// <summary>The room with the match controller that <paramref name="addMatch"/> adds to the room object, last, so
+    /// every part of the room exists when the controller is created.</summary>
+    internal static void BuildRoom(Action<GameObject> addMatch)
     {
         BoardLayouts.AddBoardCamera();
         GameObject.Instantiate(BoardLayout.ResourceName);
@@ -51,8 +55,7 @@ public static class GameRoomLayout
         room.AddComponent<GameRoomQuestionsController>();
         room.AddComponent<TheKestrinHelper>();
         LoadingCanvasLayout.AddTo();
-        // last, so every part of the room exists when the match controller is created
-        room.AddComponent<GameRoomControllerCreator>();
+        addMatch(room);
     }
 
     private static void BuildTopBar(GameObject canvas)

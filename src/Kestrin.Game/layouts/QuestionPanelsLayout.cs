@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrin.Engine;
+using Kestrin.Protocol.Rooms;
 using Kestrin.Game.Board;
 using Kestrin.Game.Questions;
 using static Kestrin.Game.Layouts.QuestionPanelsParts;
@@ -18,7 +19,8 @@ public static class QuestionPanelsLayout
     /// <summary>Four answers sit closer, so the card ends above the cash slots and their values stay in view.</summary>
     public const float CompactAnswerHeight = 80, CompactAnswerStep = 90;
     public const float PickSlotsTop = 247, PickSlotSize = 76;
-    public static readonly int[] MultiplierValues = { 1, 2, 3 };
+    // the server's score check counts on the same multipliers
+    public static readonly int[] MultiplierValues = StepCash.Multipliers.ToArray();
 
     private enum Picks { None, Always, AfterMultiplier }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrin.Engine;
+using Kestrin.Protocol.Rooms;
 using Kestrin.Game.Ads;
 using Kestrin.Game.Board;
 using Kestrin.Game.Profile;
@@ -21,7 +22,7 @@ public class BossLevelStoryModeGameRoomController : BaseStoryModeGameRoomControl
     public bool afterContractAccepted;
     public TheKestrinHelper itsHelper = null!;
 
-    public static readonly IReadOnlyList<int> Round3Cash = new[] { 1, 2000, 10, 10000, 100, 30000, 100, 50000, 10, 100000, 1 };
+    public static readonly IReadOnlyList<int> Round3Cash = StepCash.Contract;
 
     /// <summary>The seconds between the balls a multiplier puts into its slot.</summary>
     public const float MultipliedBallsInterval = 0.15f;
@@ -39,7 +40,7 @@ public class BossLevelStoryModeGameRoomController : BaseStoryModeGameRoomControl
     private int Q => currentQuestionInRound;
 
     /// <summary>The contract: 70 % of the two banks in single precision, a half going to the even neighbour.</summary>
-    public static int GetContractSum(int inRoundsSum) => (int)MathF.Round(inRoundsSum * 0.7f, MidpointRounding.ToEven);
+    public static int GetContractSum(int inRoundsSum) => StepCash.ContractSum(inRoundsSum);
 
     // ---- constants ----
 

@@ -1,4 +1,5 @@
 using Kestrin.Engine;
+using Kestrin.Protocol.Rooms;
 using Kestrin.Game.Ads;
 using Kestrin.Game.Board;
 using Kestrin.Game.Profile;
@@ -13,8 +14,9 @@ public class StoryModeGameRoomController : BaseStoryModeGameRoomController
     public bool ballSlotsEnabled;
     public TheKestrinHelper itsHelper = null!;
 
-    public static readonly IReadOnlyList<int> Round1Cash = new[] { 1, 500, 100, 2500, 10, 5000, 10, 2500, 100, 500, 1 };
-    public static readonly IReadOnlyList<int> Round2Cash = new[] { 1, 1000, 10, 5000, 100, 15000, 100, 25000, 10, 50000, 1 };
+    // the story's rounds pay as the online steps of the same kind
+    public static readonly IReadOnlyList<int> Round1Cash = StepCash.NormalQuestion;
+    public static readonly IReadOnlyList<int> Round2Cash = StepCash.BallSteps;
 
     protected override void Awake()
     {

@@ -72,9 +72,9 @@ public class Globals : Component
     /// <summary>The story level chosen on the map, read by the match.</summary>
     public ILevelData? levelData;
     /// <summary>The online room handed from the lobby or the summary to the game room and back.</summary>
-    public Kestrin.Game.Server.NetworkGameRoom? networkGameRoom;
+    public Kestrin.Protocol.NetworkGameRoom? networkGameRoom;
     /// <summary>The player's last online move, handed from the game room to the summary; none between steps.</summary>
-    public Kestrin.Game.Server.NetworkMove? lastMove;
+    public Kestrin.Protocol.NetworkMove? lastMove;
 
     // ---- managers, created at start-up in this order ----
 

@@ -1,4 +1,5 @@
 using Kestrin.Engine;
+using Kestrin.Protocol;
 using Kestrin.Game.Shell;
 
 namespace Kestrin.Game.Profile;
@@ -74,7 +75,9 @@ public class LanguageController : Component
 
         var preferences = UserPreferences.instance;
         preferences.playerData.systemLanguage = gameLanguage;
-        preferences.Save();
+        // the date stays the one the file was loaded with, so a profile made fresh on this start never beats the
+        // server's copy of the player at login
+        preferences.SaveKeepingDate();
 
         DebugUtil.Log("Język w którym wyświetlamy teksty: " + gameLanguageString);
         languageFile = null;

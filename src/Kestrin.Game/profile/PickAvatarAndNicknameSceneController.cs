@@ -44,6 +44,7 @@ public sealed class PickAvatarAndNicknameSceneController : Component, IServerRes
         loadingCanvasController ??= GameObject.FindObjectOfType<LoadingCanvasController>();
         // the consent panel belongs to the options; a build without it still lets the player in
         if (player.RODOAccepted || gameObject.Runtime.Layouts.Has(RODO.InfoPanelResource)) RODO.TryOpenRODOPanel();
+        SaveFilesNotice.TryOpen();
     }
 
     protected override void Update()
@@ -133,6 +134,8 @@ public sealed class PickAvatarAndNicknameSceneController : Component, IServerRes
             preferences.playerData.playerAvatar = avatar.avatarId;
             preferences.Save();
         }
+        // blocked before the server is asked, so the answer's panel is never covered by it
+        blockInputPanel?.SetActive(true);
         var globals = Globals.instance;
         if (globals.serverLoggedIn && serverCommunication is not null)
         {
@@ -145,7 +148,6 @@ public sealed class PickAvatarAndNicknameSceneController : Component, IServerRes
             serverCommunication.serverResponse = this;
             serverCommunication.RegisterUser();
         }
-        blockInputPanel?.SetActive(true);
     }
 
     public void OnLoginResponse(LOGIN_RESPONSE response) { }

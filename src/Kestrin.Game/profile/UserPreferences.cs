@@ -22,6 +22,27 @@ public class UserPreferences : Component
     /// <summary>The game language of the profile found on the device at launch; none without one.</summary>
     public DeviceLanguage? languageInPreviousRun { get; private set; }
 
+    /// <summary>The profile file was there but could not be read (kept aside): the run starts with a new profile,
+    /// and the next login takes the game server's copy whatever its date.</summary>
+    public bool profileUnreadable { get; private set; }
+
+    /// <summary>The next login replaces the profile with the server's copy; cleared once it has.</summary>
+    public bool restoreFromServer;
+
+    private readonly List<string> unreadableFiles = new();
+
+    /// <summary>Notes a save file that could not be read and was kept aside, for the notice shown to the player.</summary>
+    public void ReportUnreadableFile(string fileName) => unreadableFiles.Add(fileName);
+
+    /// <summary>The save files found unreadable in this run and not yet told to the player; telling empties it, so the
+    /// player hears it once.</summary>
+    public IReadOnlyList<string> TakeUnreadableFiles()
+    {
+        var told = unreadableFiles.ToArray();
+        unreadableFiles.Clear();
+        return told;
+    }
+
     /// <summary>The running instance, created on the persistent "Utilities" holder on first use.</summary>
     public static UserPreferences instance
     {
@@ -60,15 +81,23 @@ public class UserPreferences : Component
     }
 
     /// <summary>Reads the profile file. A profile is adopted only when it belongs to the current game language;
-    /// otherwise (and when the file is missing or unreadable) the run starts with a new profile.</summary>
+    /// otherwise (and when the file is missing or unreadable) the run starts with a new profile. An unreadable file
+    /// is kept aside rather than written over. Temporary files left by a killed write go first.</summary>
     public void Load()
     {
         var path = FilePath;
+        AtomicFile.RemoveLeftovers(gameObject.Runtime.Device.PersistentDataPath);
         if (!CryptedFileSaver.IsFileExists(path))
         {
             DebugUtil.Log("User Preferences not exists");
         }
-        else if (CryptedFileSaver.LoadFileWithBinaryFormater<PlayerData>(path) is { } record)
+        else if (CryptedFileSaver.LoadOrKeepAside<PlayerData>(path, out var keptAs) is not { } record)
+        {
+            profileUnreadable = true;
+            restoreFromServer = true;
+            ReportUnreadableFile(Path.GetFileName(path));
+        }
+        else
         {
             // kept here before Globals is reached: reaching it may start Globals, whose progress needs this language
             languageInPreviousRun = record.systemLanguage;
@@ -85,6 +114,16 @@ public class UserPreferences : Component
     {
         // the round-trip form reads back exactly on any machine and in any culture
         playerData.saveDate = DateTime.Now.ToString("O", CultureInfo.InvariantCulture);
+        Write();
+    }
+
+    /// <summary>Writes the profile keeping the save date it has (none for a fresh profile): for the bookkeeping of
+    /// start-up, which is no change of the player's and must not make this copy look newer than the server's at
+    /// the login that follows.</summary>
+    public void SaveKeepingDate() => Write();
+
+    private void Write()
+    {
         DebugUtil.Log("Saving Preferecens");
         try
         {

@@ -60,10 +60,13 @@ public class AnswersButton : Component
     public bool WasPressed() => wasPressed;
     public bool IsCorrect() => isCorrect;
 
-    /// <summary>The tap: reports right or wrong to the match and locks this button.</summary>
+    /// <summary>The tap: reports right or wrong to the match and locks this button. Only the label's first press
+    /// counts: the reveal reads that one, so a later press on another button (before the label has locked it) must
+    /// not reach the balls and the bank.</summary>
     public void OnButtonPressed()
     {
         if (itsButton is null) { DebugUtil.Log("itsButtonIsNull"); return; }
+        if (GetComponentInParent<QuestionsLabelController>()?.IsAnswered() == true) return;
         wasPressed = true;
         (GameRoomController.Find() as BaseStoryModeGameRoomController)?.OnAnswerButtonPressed(isCorrect);
         if (buttonImage is not null) buttonImage.sprite = pushedButtonSprite;

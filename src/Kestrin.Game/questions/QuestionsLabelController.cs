@@ -53,10 +53,13 @@ public class QuestionsLabelController : Component
         if (questionsNumberText is not null) questionsNumberText.text = currentQuestion + "/" + maxQuestions;
     }
 
-    public void ShowAnswers()
+    public virtual void ShowAnswers()
     {
         foreach (var b in answersButtons) b.ShowAnswer();
     }
+
+    /// <summary>A button of this label has been pressed: the question has its answer.</summary>
+    public bool IsAnswered() => FirstPressed() is not null;
 
     public bool IsAnsweredCorrect() => FirstPressed()?.isCorrect ?? false;
 
@@ -67,7 +70,7 @@ public class QuestionsLabelController : Component
         foreach (var b in answersButtons) b.LockButton();
     }
 
-    public void UnlockButtons()
+    public virtual void UnlockButtons()
     {
         foreach (var b in answersButtons) b.UnlockButton();
     }

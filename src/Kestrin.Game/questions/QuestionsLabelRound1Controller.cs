@@ -4,7 +4,8 @@ using Kestrin.Engine;
 namespace Kestrin.Game.Questions;
 
 /// <summary>The two-answer label: a 3-2-1 countdown before the answers appear, and a cover that opens over the
-/// board when the answers lock and closes again before the reveal.</summary>
+/// board when the answers lock and closes again before the reveal. The buttons take presses only once the
+/// countdown has shown the answers.</summary>
 public class QuestionsLabelRound1Controller : QuestionsLabelController
 {
     public const string StartCountingDownTrigger = "StartCountingDown", UncoverTrigger = "Uncover", CoverTrigger = "Cover";
@@ -12,6 +13,30 @@ public class QuestionsLabelRound1Controller : QuestionsLabelController
 
     /// <summary>Set by the first lock, cleared by the reveal.</summary>
     public bool uncovered;
+
+    /// <summary>The countdown has shown the answers.</summary>
+    public bool answersShown;
+    private bool unlockWaiting;
+
+    /// <summary>An unlock asked for while the answers are still hidden behind the count waits for them.</summary>
+    public override void UnlockButtons()
+    {
+        if (!answersShown)
+        {
+            unlockWaiting = true;
+            return;
+        }
+        base.UnlockButtons();
+    }
+
+    public override void ShowAnswers()
+    {
+        base.ShowAnswers();
+        answersShown = true;
+        if (!unlockWaiting) return;
+        unlockWaiting = false;
+        base.UnlockButtons();
+    }
 
     public override void ShowQuestionLabel()
     {
@@ -22,6 +47,7 @@ public class QuestionsLabelRound1Controller : QuestionsLabelController
 
     public override void LockButtons()
     {
+        unlockWaiting = false;
         if (!uncovered)
         {
             uncovered = true;

@@ -1,4 +1,5 @@
 using Kestrin.Engine;
+using Kestrin.Protocol;
 
 namespace Kestrin.Game.Questions;
 
@@ -14,33 +15,16 @@ public static class QuestionsLoader
         return Parse(text, questionType, questionKeySuffixStartIndex);
     }
 
-    /// <summary>The pool in a pool file's text (empty for none).</summary>
-    public static IReadOnlyList<Question> Parse(string? text, QuestionDifficultyType difficulty, int firstIndex = 1)
-    {
-        var ini = IniFile.Parse(text);
-        var list = new List<Question>();
-        for (var n = firstIndex; ; n++)
-        {
-            var section = "question_" + n;
-            if (!ini.HasSection(section)) break;
-            list.Add(FromSection(ini, section, n, difficulty));
-        }
-        return list;
-    }
+    /// <summary>The pool in a pool file's text (empty for none); a clip wins over a picture.</summary>
+    public static IReadOnlyList<Question> Parse(string? text, QuestionDifficultyType difficulty, int firstIndex = 1) =>
+        QuestionPoolReader.Read(text, firstIndex).Select(q => FromPool(q, difficulty)).ToList();
 
-    private static Question FromSection(IniFile ini, string section, int id, QuestionDifficultyType difficulty)
+    private static Question FromPool(PoolQuestion q, QuestionDifficultyType difficulty)
     {
-        var text = ini.GetValue(section, "question_text");
-        var right = ini.GetValue(section, "right_answer");
-        var w0 = ini.GetValue(section, "wrong_answer_0");
-        var w1 = ini.GetValue(section, "wrong_answer_1");
-        var w2 = ini.GetValue(section, "wrong_answer_2");
-        var sound = ini.GetValue(section, "sound_path");
-        if (IsSet(sound)) return new QuestionSound(id, text, right, w0, w1, w2, difficulty, SoundsFolder + sound);
-        var image = ini.GetValue(section, "image_path");
-        if (IsSet(image)) return new QuestionImage(id, text, right, w0, w1, w2, difficulty, ImagesFolder + image);
-        return new QuestionText(id, text, right, w0, w1, w2, difficulty);
+        if (q.SoundFile.Length > 0)
+            return new QuestionSound(q.Id, q.Text, q.RightAnswer, q.WrongAnswer0, q.WrongAnswer1, q.WrongAnswer2, difficulty, SoundsFolder + q.SoundFile);
+        if (q.ImageFile.Length > 0)
+            return new QuestionImage(q.Id, q.Text, q.RightAnswer, q.WrongAnswer0, q.WrongAnswer1, q.WrongAnswer2, difficulty, ImagesFolder + q.ImageFile);
+        return new QuestionText(q.Id, q.Text, q.RightAnswer, q.WrongAnswer0, q.WrongAnswer1, q.WrongAnswer2, difficulty);
     }
-
-    private static bool IsSet(string value) => value.Length > 0 && value != " ";
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrin.Engine;
+using Kestrin.Protocol;
 using Kestrin.Game.Shell;
 
 namespace Kestrin.Game.Questions;
@@ -67,7 +68,7 @@ public sealed class QuestionsShuffler
         ini.SetValue(General, IndexKey, "0");
         for (var k = 0; k < questionsIds.Count; k++)
             ini.SetValue(Questions, PositionPrefix + k.ToString(CultureInfo.InvariantCulture), questionsIds[k].ToString(CultureInfo.InvariantCulture));
-        ini.Save(pathToShuffledQuestions);
+        AtomicFile.WriteAllText(pathToShuffledQuestions, ini.ToString());
     }
 
     /// <summary>Writes the position of the next question to give out.</summary>
@@ -75,6 +76,6 @@ public sealed class QuestionsShuffler
     {
         var ini = IniFile.Load(pathToShuffledQuestions);
         ini.SetValue(General, IndexKey, currentQuestionIndex.ToString(CultureInfo.InvariantCulture));
-        ini.Save(pathToShuffledQuestions);
+        AtomicFile.WriteAllText(pathToShuffledQuestions, ini.ToString());
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrin.Engine;
+using Kestrin.Protocol;
 using Kestrin.Game.Profile;
 using Kestrin.Game.Shell;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Kestrin.Engine;
+using Kestrin.Protocol;
 using Kestrin.Game.Profile;
 using Kestrin.Game.Server;
 using Kestrin.Game.Shell;

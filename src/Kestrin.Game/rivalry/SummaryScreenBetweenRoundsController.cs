@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Kestrin.Engine;
+using Kestrin.Protocol;
 using Kestrin.Game.Match;
 using Kestrin.Game.MoneyVisuals;
 using Kestrin.Game.Profile;

@@ -8,8 +8,8 @@ using Kestrin.Game.Shell;
 namespace Kestrin.Game.Server;
 
 /// <summary>The run's one channel to the game server: requests wait in a first-in-first-out queue and are posted
-/// one at a time, each retried once when its transfer fails; answers go back to their senders on the main thread,
-/// or are dropped when the sender is gone. Nothing here ever throws at a caller or shows anything.</summary>
+/// one at a time, each retried once when its transfer fails; answers go back to their senders on the main thread on
+/// a later frame than the request, or are dropped when the sender is gone. Nothing here ever throws at a caller or shows anything.</summary>
 public class HttpNetworkManager : Component
 {
     /// <summary>Name of the persistent object the manager is created on.</summary>
@@ -132,13 +132,21 @@ public class HttpNetworkManager : Component
         var body = text.Length == 0 ? new byte[1] : Encoding.UTF8.GetBytes(text);
 
         HttpTransferResult? last = null;
+        var waited = false;
         for (var attempt = 1; attempt <= Math.Max(1, maxAttempts); attempt++)
         {
             var transfer = Post(url, body);
-            if (!transfer.IsCompleted) yield return new WaitUntil(() => transfer.IsCompleted);
+            if (!transfer.IsCompleted)
+            {
+                waited = true;
+                yield return new WaitUntil(() => transfer.IsCompleted);
+            }
             last = transfer.Result;
             if (last.IsSuccess) break;
         }
+        // An answer known at once (no server address) still arrives on a later frame, never inside the sender's
+        // own call: a screen finishes what it does after sending (blocking its input) before it hears back.
+        if (!waited) yield return null;
         isRequestServed = false;
 
         var response = new HttpResponse { requestType = request.requestType };
@@ -184,13 +192,7 @@ public class HttpNetworkManager : Component
         public static string GetLanguageURL(DeviceLanguage language)
         {
             var root = baseAddress.Length == 0 || baseAddress.EndsWith('/') ? baseAddress : baseAddress + "/";
-            return root + language switch
-            {
-                DeviceLanguage.Polish => "",
-                DeviceLanguage.Italian => "Kestrin_IT/",
-                DeviceLanguage.Romanian => "Kestrin_RO/",
-                _ => "Kestrin_EN/",
-            };
+            return root + Realm.For(language).LanguagePath;
         }
 
         internal static bool TryGetBaseAddress(out Uri address) =>

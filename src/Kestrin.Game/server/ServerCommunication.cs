@@ -103,8 +103,7 @@ public class ServerCommunication : Component, INetworkReciver
             };
         }
         var stored = JsonDecoder.FromJson<NetworkUserPreferences>(response.data);
-        stored.DecryptPreferences();
-        SyncPlayerData(stored.playerData ?? new PlayerData());
+        SyncPlayerData(stored.preferences.Length > 0 ? stored.DecryptPlayerData() : null);
         SyncProgress(stored.progress);
         return LOGIN_RESPONSE.SUCCESS;
     }
@@ -130,11 +129,16 @@ public class ServerCommunication : Component, INetworkReciver
     public static bool ServerPlayerDataWins(PlayerData local, PlayerData server) =>
         ReadSaveDate(server.saveDate) > ReadSaveDate(local.saveDate) || server.money > local.money;
 
-    private static void SyncPlayerData(PlayerData server)
+    // stored: the server's profile, none when it holds none
+    private static void SyncPlayerData(PlayerData? stored)
     {
         var preferences = UserPreferences.instance;
         var local = preferences.playerData;
-        if (!ServerPlayerDataWins(local, server))
+        // a profile that could not be read was replaced by a new one: the server's copy is the player's, whatever its date
+        var restoring = preferences.restoreFromServer && stored is not null;
+        preferences.restoreFromServer = false;
+        var server = stored ?? new PlayerData();
+        if (!restoring && !ServerPlayerDataWins(local, server))
         {
             DebugUtil.Log("Recived UserPreferences is not newer version");
             return;

@@ -26,12 +26,15 @@ public class ConnectionNeededPanel : CenterPanelManager, IBackAction
         ShowTexts();
     }
 
-    /// <summary>Opens the notice with a translated title and message.</summary>
-    public static ConnectionNeededPanel Open(string titleKey, string messageKey)
+    /// <summary>Opens the notice with a translated title and message; <paramref name="icon"/> names another picture
+    /// (under "Images/") than the offline one.</summary>
+    public static ConnectionNeededPanel Open(string titleKey, string messageKey, string? icon = null)
     {
         var panel = GameObject.Instantiate(ResourceName).GetComponent<ConnectionNeededPanel>()!;
         (panel.titleKey, panel.messageKey) = (titleKey, messageKey);
         panel.ShowTexts();
+        if (icon is not null && panel.gameObject.GetComponentFromNamedChild<Image>("CenterImage") is { } image)
+            image.sprite = panel.gameObject.Runtime.Resources.LoadSprite("Images/" + icon);
         return panel;
     }
 

@@ -8,7 +8,8 @@ public static class GameQuit
 {
     public static void Quit()
     {
-        UserPreferences.instance.Save();
+        // every change of the player's was saved with its date; what is left is start-up bookkeeping
+        UserPreferences.instance.SaveKeepingDate();
         Runtime.Current.Device.Quit();
     }
 }

@@ -25,6 +25,7 @@ public class MainMenuController : Component, IBackAction
         backManager = Globals.instance.backManager;
         backManager.RegisterObject(this);
         RODO.TryOpenRODOPanel();
+        SaveFilesNotice.TryOpen();
     }
 
     protected override void OnDestroy() => backManager?.UnregisterObject(this);

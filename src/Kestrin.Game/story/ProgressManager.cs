@@ -30,22 +30,32 @@ public sealed class ProgressManager
     private readonly string filePath;
 
     // the profile's own record of the language: Globals may be starting in the middle of the profile's load, before
-    // its field is set
-    public ProgressManager() : this(UserPreferences.instance.languageInPreviousRun ?? Globals.instance.systemLanguageInPreviousRun,
-        LanguageController.instance.SystemLanguage) { }
+    // its field is set. When the profile could not be read its language is unknown, and an intact progress is kept
+    // rather than lost with it.
+    public ProgressManager() : this(LanguageOfStoredProgress(), LanguageController.instance.SystemLanguage) { }
 
-    /// <summary>Loads the progress when it was saved in the current game language, else starts anew.</summary>
+    private static DeviceLanguage LanguageOfStoredProgress()
+    {
+        var preferences = UserPreferences.instance;
+        if (preferences.languageInPreviousRun is { } language) return language;
+        return preferences.profileUnreadable ? LanguageController.instance.SystemLanguage : Globals.instance.systemLanguageInPreviousRun;
+    }
+
+    /// <summary>Loads the progress when it was saved in the current game language, else starts anew. A progress file
+    /// that cannot be read is kept aside and the level map starts again from the first level (the game server's
+    /// copy comes back at the next login).</summary>
     public ProgressManager(DeviceLanguage languageInPreviousRun, DeviceLanguage gameLanguage)
     {
         filePath = Persistent.PathOf(progressFileName);
         if (CryptedFileSaver.IsFileExists(filePath) && languageInPreviousRun == gameLanguage)
         {
-            var record = CryptedFileSaver.LoadFileWithBinaryFormater<LevelsRecord>(filePath);
+            var record = CryptedFileSaver.LoadOrKeepAside<LevelsRecord>(filePath, out var keptAs);
             if (record is not null)
             {
                 levels = record.levels;
                 return;
             }
+            if (keptAs is not null) UserPreferences.instance.ReportUnreadableFile(Path.GetFileName(filePath));
         }
         CreateNewProgress();
     }

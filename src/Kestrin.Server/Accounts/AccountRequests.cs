@@ -1,7 +1,3 @@
-using Kestrin.Engine;
-using Kestrin.Game.Profile;
-using Kestrin.Game.Server;
-using Kestrin.Game.Story;
 using Kestrin.Server.Requests;
 
 namespace Kestrin.Server.Accounts;
@@ -65,7 +61,7 @@ public static class AccountRequests
             return r.Refuse(Answer.Refused, "unreadable preferences");
         if (!body.HasValidSignature(r.Protocol, out var plain)) return r.Refuse(Answer.Refused, "bad preferences signature");
         // the money is the one thing read from the player data: it orders the ranking
-        if (!JsonRecord.TryDeserialize<PlayerData>(plain, out var player)) return r.Refuse(Answer.Refused, "preferences are not a profile");
+        if (!JsonRecord.TryDeserialize<ProfileMoney>(plain, out var player)) return r.Refuse(Answer.Refused, "preferences are not a profile");
         var write = await r.Accounts.SavePreferencesAsync(r.Realm.Code, body.user_id, body.preferences, player.money, r.Cancellation);
         return Written(r, write, "preferences");
     }

@@ -1,4 +1,3 @@
-using Kestrin.Game.Server;
 
 namespace Kestrin.Server.Accounts;
 

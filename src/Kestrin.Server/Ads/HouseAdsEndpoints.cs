@@ -1,6 +1,4 @@
 using System.Globalization;
-using Kestrin.Engine;
-using Kestrin.Game.Ads;
 using Kestrin.Server.Storage;
 
 namespace Kestrin.Server.Ads;
@@ -9,7 +7,7 @@ namespace Kestrin.Server.Ads;
 /// platform (or an empty body), and the pictures are served by their id.</summary>
 public static class HouseAdsEndpoints
 {
-    public const string QueryPath = "/" + AdsServiceAddresses.AdsQueryPath;
+    public const string QueryPath = "/" + ServicePaths.AdsQuery;
     public const string ImagesPath = "/AdsData/Images/";
     /// <summary>Setting: the public address in front of this server, for picture addresses behind a proxy.</summary>
     public const string PublicAddressKey = "Ads:PublicAddress";

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Threading.RateLimiting;
-using Kestrin.Game.Ads;
 using Kestrin.Server.Ads;
 using Kestrin.Server.Storage;
 
@@ -10,7 +9,7 @@ namespace Kestrin.Server.Analytics;
 /// refused with a 4xx and stores nothing; each address may send only so many events a minute.</summary>
 public static class AnalyticsEndpoints
 {
-    public const string EventsPath = "/" + AdsServiceAddresses.EventsPath;
+    public const string EventsPath = "/" + ServicePaths.Events;
     public const int MaxBodyBytes = 4 * 1024;
     /// <summary>Setting: events one address may send per minute.</summary>
     public const string PermitsKey = "Analytics:PermitsPerMinute";

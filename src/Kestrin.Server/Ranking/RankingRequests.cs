@@ -1,8 +1,6 @@
 using System.Buffers;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
-using Kestrin.Engine;
-using Kestrin.Game.Server;
 using Kestrin.Server.Accounts;
 using Kestrin.Server.Requests;
 using Kestrin.Server.Storage;

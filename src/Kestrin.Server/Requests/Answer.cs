@@ -1,5 +1,3 @@
-using Kestrin.Engine;
-using Kestrin.Game.Server;
 
 namespace Kestrin.Server.Requests;
 

@@ -1,4 +1,3 @@
-using Kestrin.Game.Profile;
 
 namespace Kestrin.Server.Requests;
 

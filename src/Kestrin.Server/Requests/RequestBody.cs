@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Kestrin.Engine;
 
 namespace Kestrin.Server.Requests;
 

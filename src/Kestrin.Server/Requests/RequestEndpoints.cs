@@ -1,6 +1,5 @@
 using System.Globalization;
 using Microsoft.AspNetCore.WebUtilities;
-using Kestrin.Game.Server;
 using Kestrin.Server.Accounts;
 using Kestrin.Server.Ranking;
 

@@ -1,4 +1,3 @@
-using Kestrin.Game.Server;
 using Kestrin.Server.Accounts;
 
 namespace Kestrin.Server.Requests;

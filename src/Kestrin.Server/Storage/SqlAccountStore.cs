@@ -1,7 +1,6 @@
 using System.Data.Common;
 using System.Threading.Channels;
 using Dapper;
-using Kestrin.Game.Server;
 using Kestrin.Server.Accounts;
 
 namespace Kestrin.Server.Storage;

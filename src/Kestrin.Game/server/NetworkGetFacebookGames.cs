@@ -1,6 +1,0 @@
-namespace Kestrin.Game.Server;
-
-/// <summary>The body asking for the player's friends games.</summary>
-public class NetworkGetFacebookGames : NetworkJson
-{
-}

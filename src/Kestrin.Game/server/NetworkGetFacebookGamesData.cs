@@ -1,7 +1,0 @@
-namespace Kestrin.Game.Server;
-
-/// <summary>The answer listing every friends room of the player.</summary>
-public class NetworkGetFacebookGamesData
-{
-    public List<NetworkGameRoom> user_games = new();
-}

@@ -1,7 +1,0 @@
-namespace Kestrin.Game.Server;
-
-/// <summary>The body asking for a room's state.</summary>
-public class NetworkGetRoomState : NetworkJson
-{
-    public int room_id;
-}

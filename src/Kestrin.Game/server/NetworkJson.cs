@@ -1,8 +1,0 @@
-namespace Kestrin.Game.Server;
-
-/// <summary>The base of every request body: who asks, and from which platform.</summary>
-public class NetworkJson
-{
-    public string user_id = "";
-    public bool ios;
-}

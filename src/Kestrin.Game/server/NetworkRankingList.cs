@@ -1,7 +1,0 @@
-namespace Kestrin.Game.Server;
-
-/// <summary>The answer to a ranking request.</summary>
-public class NetworkRankingList
-{
-    public List<NetworkRankingUser> ranking = new();
-}

@@ -1,7 +1,0 @@
-namespace Kestrin.Game.Server;
-
-/// <summary>The body taking the player out of a friends room.</summary>
-public class NetworkRemoveUserFromFacebookGame : NetworkJson
-{
-    public int room_id;
-}

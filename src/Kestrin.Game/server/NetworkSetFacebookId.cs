@@ -1,7 +1,0 @@
-namespace Kestrin.Game.Server;
-
-/// <summary>The body linking the player's social-network id.</summary>
-public class NetworkSetFacebookId : NetworkJson
-{
-    public string facebook_id = "";
-}

@@ -1,7 +1,0 @@
-namespace Kestrin.Game.Server;
-
-/// <summary>The answer naming the room the player was removed from.</summary>
-public class NetworkUserRemovedFromFacebookGame
-{
-    public int room_id;
-}

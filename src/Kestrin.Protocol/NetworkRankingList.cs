@@ -1,0 +1,7 @@
+namespace Kestrin.Protocol;
+
+/// <summary>The answer to a ranking request.</summary>
+public class NetworkRankingList
+{
+    public List<NetworkRankingUser> ranking = new();
+}
