@@ -66,8 +66,12 @@ public class FastGameLobbyNetworkingController : Component, INetworkReciver
             return;
         }
         receivedGameRoom = room;
-        receivedErrors = 0;
-        if (room.game_state != 0) roomId = room.room_id;
+        if (room.game_state != 0)
+        {
+            // only a room ends a streak of failures: a body that is not one counts as the next failure
+            receivedErrors = 0;
+            roomId = room.room_id;
+        }
         switch (room.game_state)
         {
             case 0:
