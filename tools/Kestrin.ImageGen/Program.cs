@@ -38,6 +38,7 @@ Console.WriteLine($"wrote {set.Count} pictures to {output}");
 // avatars and question pictures are looked up by file name, so they stay out of the manifest
 var media = new ImageSet(output);
 Avatars.Draw(media);
+FriendsPictures.Draw(media);
 var questionPictures = new ImageSet(Path.GetFullPath(Path.Combine(output, "..", "Questions", "Images")));
 QuestionImages.Draw(questionPictures);
 Console.WriteLine($"wrote {media.Count} avatars and {questionPictures.Count} question pictures");

@@ -35,10 +35,15 @@ public sealed class HttpTransport
     }
 
     /// <summary>Downloads bytes (a picture). The callback runs on the main thread, as for <see cref="Post"/>.</summary>
-    public void Get(Uri url, TimeSpan timeout, Action<HttpTransferResult> onDone, EngineObject? owner = null)
+    public void Get(Uri url, TimeSpan timeout, Action<HttpTransferResult> onDone, EngineObject? owner = null) =>
+        Get(url, null, timeout, onDone, owner);
+
+    /// <summary>A GET with request headers (an authorisation); the callback runs on the main thread, as for <see cref="Post"/>.</summary>
+    public void Get(Uri url, IEnumerable<KeyValuePair<string, string>>? headers, TimeSpan timeout, Action<HttpTransferResult> onDone,
+        EngineObject? owner = null)
     {
         var queue = Runtime.Current.MainThread;
-        _ = Deliver(GetAsync(url, timeout), queue, onDone, owner);
+        _ = Deliver(GetAsync(url, headers, timeout), queue, onDone, owner);
     }
 
     /// <summary>Posts a raw body and returns the outcome on whatever thread finishes it.</summary>
@@ -58,10 +63,16 @@ public sealed class HttpTransport
     }
 
     /// <summary>Downloads bytes and returns the outcome on whatever thread finishes it.</summary>
-    public Task<HttpTransferResult> GetAsync(Uri url, TimeSpan timeout)
+    public Task<HttpTransferResult> GetAsync(Uri url, TimeSpan timeout) => GetAsync(url, null, timeout);
+
+    /// <summary>A GET with request headers, the outcome on whatever thread finishes it.</summary>
+    public Task<HttpTransferResult> GetAsync(Uri url, IEnumerable<KeyValuePair<string, string>>? headers, TimeSpan timeout)
     {
         ArgumentNullException.ThrowIfNull(url);
-        return SendAsync(new HttpRequestMessage(HttpMethod.Get, url), timeout);
+        var request = new HttpRequestMessage(HttpMethod.Get, url);
+        if (headers is not null)
+            foreach (var (name, value) in headers) request.Headers.TryAddWithoutValidation(name, value);
+        return SendAsync(request, timeout);
     }
 
     private async Task<HttpTransferResult> SendAsync(HttpRequestMessage request, TimeSpan timeout)

@@ -87,7 +87,7 @@ public class LittleHttpNetworkRequester : Component
 
     /// <summary>The picture as a file of the cache (named by the digest of its address, so no address picks a
     /// path), or none when the bytes are not a PNG or JPEG picture.</summary>
-    private Sprite? SavePicture(string address, byte[] bytes)
+    internal static Sprite? SavePicture(string address, byte[] bytes)
     {
         try
         {

@@ -94,6 +94,8 @@ public sealed class PickAvatarAndNicknameSceneController : Component, IServerRes
         TextValidatorUnwantedChars.ValidateStatus.MaximumLength => language.GetStringWithSpaces("NicknameValidation_MaxLength_Part_1") + " "
             + validator.GetMaximumLength().ToString(CultureInfo.InvariantCulture) + " " + language.GetString("NicknameValidation_MaxLength_Part_2"),
         TextValidatorUnwantedChars.ValidateStatus.MinimumLength => language.GetStringWithSpaces("NicknameValidation_MinLength"),
+        TextValidatorUnwantedChars.ValidateStatus.SpaceOnEnd => language.GetStringWithSpaces("NicknameValidation_SpaceOnEnd"),
+        TextValidatorUnwantedChars.ValidateStatus.NoLetterOrDigit => language.GetStringWithSpaces("NicknameValidation_NoLetterOrDigit"),
         _ => "",
     };
 
