@@ -44,6 +44,7 @@ public static class KestrinGame
         Layouts.ProblemPanelsLayout.Register(runtime);
         Layouts.RankingLayout.Register(runtime);
         Layouts.AdsSceneHooks.Register(runtime);
+        Layouts.FriendsSceneHooks.Register(runtime);
         Platform.Analytics.sink ??= new Ads.RequesterAnalyticsSink();
     }
 }
