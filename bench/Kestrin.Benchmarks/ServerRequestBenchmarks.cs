@@ -22,6 +22,7 @@ public class ServerRequestBenchmarks
     private readonly ProtocolSettings protocol = ProtocolSettings.Development;
     private readonly NicknameRules nicknames = new(Realm.All.ToDictionary(r => r.Code, _ => Enumerable.Empty<string>()));
     private readonly Realm realm = Realm.All.First(r => r.Code == "en");
+    private static readonly WarningThrottle Throttle = new(TimeProvider.System);
     private string folder = null!;
     private SqliteAccountStore store = null!;
     private byte[] login = null!, ranking = null!, preferences = null!, progress = null!;
@@ -32,7 +33,7 @@ public class ServerRequestBenchmarks
         folder = Directory.CreateTempSubdirectory("kestrin-bench-server-").FullName;
         store = new SqliteAccountStore(Path.Combine(folder, "accounts.db"));
         await store.MigrateAsync(CancellationToken.None);
-        var data = new PlayerData { playerName = "Player" };
+        var data = new PlayerData { playerName = "Player", systemLanguage = DeviceLanguage.English };
         for (var i = 0; i < Players; i++)
         {
             var id = $"player-{i}";
@@ -41,8 +42,8 @@ public class ServerRequestBenchmarks
             data.money = i * 100;
             var signed = new NetworkSetPreferencesData { user_id = id, preferences = data.ToJson() };
             signed.CreateSecureString(protocol);
-            await store.SavePreferencesAsync(realm.Code, id, signed.preferences, data.money, CancellationToken.None);
-            await store.SaveProgressAsync(realm.Code, id, JsonRecord.Serialize(Levels()), CancellationToken.None);
+            await store.SavePreferencesAsync(realm.Code, id, signed.preferences, data.money, 0, CancellationToken.None);
+            await store.SaveProgressAsync(realm.Code, id, JsonRecord.Serialize(Levels()), "", CancellationToken.None);
         }
         // the last player is outside the top hundred: the ranking adds its own row and position
         login = JsonRecord.SerializeToUtf8(new NetworkLogin { user_id = "player-7" });
@@ -65,7 +66,7 @@ public class ServerRequestBenchmarks
     }
 
     private UserRequest Request(int t, byte[] body) =>
-        new(realm, t, body, store, protocol, nicknames, NullLogger.Instance, CancellationToken.None);
+        new(realm, t, body, store, protocol, nicknames, NullLogger.Instance, Throttle, CancellationToken.None);
 
     [Benchmark]
     public Task<IResult> Login() => AccountRequests.Login(Request(2, login));

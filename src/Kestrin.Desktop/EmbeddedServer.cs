@@ -18,7 +18,7 @@ public sealed class EmbeddedServer : IDisposable
     /// <summary>The SQLite file of the embedded server inside the data folder.</summary>
     public const string DatabaseFile = "kestrin-server.db";
     // the embedded server answers one player on this machine; it is not a public server
-    private const string EnvironmentName = "Embedded";
+    private const string EnvironmentName = Kestrin.Server.Program.EmbeddedEnvironment;
 
     private readonly WebApplication? app;
 

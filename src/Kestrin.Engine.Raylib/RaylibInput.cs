@@ -17,7 +17,7 @@ internal sealed class RaylibInput
         (Key.D4, KeyboardKey.Four), (Key.D5, KeyboardKey.Five), (Key.D6, KeyboardKey.Six),
         (Key.D7, KeyboardKey.Seven), (Key.D8, KeyboardKey.Eight), (Key.D9, KeyboardKey.Nine),
         (Key.D0, KeyboardKey.Zero), (Key.M, KeyboardKey.M), (Key.H, KeyboardKey.H), (Key.C, KeyboardKey.C),
-        (Key.Y, KeyboardKey.Y), (Key.N, KeyboardKey.N), (Key.F1, KeyboardKey.F1),
+        (Key.Y, KeyboardKey.Y), (Key.N, KeyboardKey.N), (Key.F1, KeyboardKey.F1), (Key.R, KeyboardKey.R),
     };
 
     public void Feed(InputState input, in Letterbox box)

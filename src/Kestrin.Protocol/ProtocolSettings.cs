@@ -49,17 +49,22 @@ public sealed record ProtocolSettings
         MoveSalt == Development.MoveSalt || DataSaltLeading == Development.DataSaltLeading ||
         DataSaltTrailing == Development.DataSaltTrailing || PreferencesKey == Development.PreferencesKey;
 
-    /// <summary>The names of settings that break the shapes both sides rely on; empty when all are usable.</summary>
+    /// <summary>The names of settings that break the shapes both sides rely on (the salts' lengths of 20, 16 and 12,
+    /// the key's 8, all of lowercase letters and digits); empty when all are usable.</summary>
     public IReadOnlyList<string> Problems()
     {
         var problems = new List<string>();
-        if (MoveSalt.Length == 0) problems.Add(MoveSaltKey);
-        if (DataSaltLeading.Length == 0) problems.Add(DataSaltLeadingKey);
-        if (DataSaltTrailing.Length == 0) problems.Add(DataSaltTrailingKey);
-        // DES takes exactly eight key bytes
-        if (PreferencesKey.Length != 8 || PreferencesKey.Any(c => c > 127)) problems.Add(PreferencesKeyKey);
+        // the lengths and the alphabet both sides were built with; DES takes exactly eight key bytes
+        if (!IsSecret(MoveSalt, 20)) problems.Add(MoveSaltKey);
+        if (!IsSecret(DataSaltLeading, 16)) problems.Add(DataSaltLeadingKey);
+        if (!IsSecret(DataSaltTrailing, 12)) problems.Add(DataSaltTrailingKey);
+        if (!IsSecret(PreferencesKey, 8)) problems.Add(PreferencesKeyKey);
         return problems;
     }
+
+    /// <summary>True for a text of exactly <paramref name="length"/> lowercase ASCII letters and digits.</summary>
+    public static bool IsSecret(string? text, int length) =>
+        text is not null && text.Length == length && text.All(c => c is >= 'a' and <= 'z' or >= '0' and <= '9');
 
     // the secrets never reach a log through the record's generated text
     public override string ToString() => "ProtocolSettings { values hidden }";

@@ -1,6 +1,10 @@
+using System.Globalization;
+
 namespace Kestrin.Protocol;
 
-/// <summary>The nickname rules: allowed characters, no leading or double blanks, and length limits.</summary>
+/// <summary>The nickname rules, the same in the game and on its server: allowed characters (never a control or
+/// format character, even inside an allowed range), no leading, trailing or double blanks of any kind, length
+/// limits, and at least one letter or digit, so a name is never invisible.</summary>
 public sealed class TextValidatorUnwantedChars
 {
     /// <summary>Outcome of a validation; the first failing rule wins.</summary>
@@ -13,6 +17,8 @@ public sealed class TextValidatorUnwantedChars
         DoubleSpace = -4,
         MaximumLength = -5,
         MinimumLength = -6,
+        SpaceOnEnd = -7,
+        NoLetterOrDigit = -8,
     }
 
     /// <summary>An inclusive range of UTF-16 code units.</summary>
@@ -29,6 +35,8 @@ public sealed class TextValidatorUnwantedChars
     {
         new(48, 57), new(65, 90), new(97, 122), new(256, 383), new(211, 211), new(243, 243), new(1024, 1119),
         new(12288, 12351), new(12352, 12447), new(12448, 12543), new(65280, 65519), new(19968, 40879), new(128, 255),
+        // ș ț Ș Ț with the comma below, as the game's own Romanian texts and Romanian keyboards write them
+        new(536, 539),
     };
 
     private readonly List<char> invalidCharacters = new();
@@ -46,15 +54,22 @@ public sealed class TextValidatorUnwantedChars
         foreach (var c in text)
             if (!IsAllowed(c)) invalidCharacters.Add(c);
         if (invalidCharacters.Count > 0) return ValidateStatus.InvalidCharacters;
-        if (text[0] == ' ') return ValidateStatus.SpaceOnBeginning;
-        if (text.Contains("  ", StringComparison.Ordinal)) return ValidateStatus.DoubleSpace;
+        // a blank is any white space: a no-break or an ideographic space looks just like a space
+        if (char.IsWhiteSpace(text[0])) return ValidateStatus.SpaceOnBeginning;
+        if (char.IsWhiteSpace(text[^1])) return ValidateStatus.SpaceOnEnd;
+        for (var i = 1; i < text.Length; i++)
+            if (char.IsWhiteSpace(text[i]) && char.IsWhiteSpace(text[i - 1])) return ValidateStatus.DoubleSpace;
         if (text.Length > maximumLength) return ValidateStatus.MaximumLength;
-        if (text.Count(c => c != ' ') < minimumLength) return ValidateStatus.MinimumLength;
+        if (text.Count(c => !char.IsWhiteSpace(c)) < minimumLength) return ValidateStatus.MinimumLength;
+        if (!text.Any(char.IsLetterOrDigit)) return ValidateStatus.NoLetterOrDigit;
         return ValidateStatus.OK;
     }
 
     private bool IsAllowed(char c)
     {
+        // control characters (U+0085, U+009B) and format characters (a soft hyphen) lie inside the Latin-1 range but
+        // are invisible or move the text
+        if (char.GetUnicodeCategory(c) is UnicodeCategory.Control or UnicodeCategory.Format) return false;
         foreach (var r in charactersRanges)
             if (r.Contains(c)) return true;
         return validCharacters.Contains(c);

@@ -1,14 +1,20 @@
 using System.Threading.RateLimiting;
 using Kestrin.Server.Accounts;
 using Kestrin.Server.Requests;
+using Kestrin.Server.Rooms;
 using Kestrin.Server.Storage;
 using Microsoft.AspNetCore.Diagnostics;
+using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.Extensions.Options;
 
 namespace Kestrin.Server;
 
 public static class Program
 {
     public const string DefaultUrl = "http://127.0.0.1:5080";
+    public const string HealthPath = "/healthz";
+    /// <summary>The environment of the server a desktop game runs inside itself for its one player.</summary>
+    public const string EmbeddedEnvironment = "Embedded";
 
     public static async Task<int> Main(string[] args)
     {
@@ -38,8 +44,21 @@ public static class Program
         return 0;
     }
 
+    /// <summary>The published development salts are fine in Development, and in the game's own embedded server while
+    /// it answers on loopback only (its player's game holds the same values); anywhere else they would let anyone sign
+    /// saves and moves.</summary>
+    public static bool MayUseDevelopmentDefaults(IHostEnvironment environment, string? urls)
+    {
+        if (environment.IsDevelopment()) return true;
+        if (!environment.IsEnvironment(EmbeddedEnvironment)) return false;
+        return (string.IsNullOrWhiteSpace(urls) ? DefaultUrl : urls).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .All(u => Uri.TryCreate(u, UriKind.Absolute, out var uri) &&
+                      (uri.IsLoopback || (System.Net.IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && System.Net.IPAddress.IsLoopback(ip))));
+    }
+
     /// <summary>The configured server with its schema migrated, not yet started; <paramref name="configure"/> adds
-    /// to the host's services (the game's embedded server leaves the process's signals to the game).</summary>
+    /// to the host's services (the game's embedded server leaves the process's signals to the game; tests add a
+    /// log sink).</summary>
     public static async Task<WebApplication> BuildAsync(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
@@ -51,10 +70,11 @@ public static class Program
         var protocol = ProtocolSettings.FromSettings(key => builder.Configuration[key]);
         if (protocol.Problems() is { Count: > 0 } problems)
             throw new InvalidOperationException($"unusable settings: {string.Join(", ", problems)}");
-        if (builder.Environment.IsProduction() && protocol.UsesDevelopmentDefaults)
+        if (protocol.UsesDevelopmentDefaults && !MayUseDevelopmentDefaults(builder.Environment, builder.Configuration["urls"]))
             throw new InvalidOperationException(
                 "the Protocol salts and key are still the development defaults; set Protocol__MoveSalt, Protocol__DataSaltLeading, " +
-                "Protocol__DataSaltTrailing and Protocol__PreferencesKey before running in Production");
+                $"Protocol__DataSaltTrailing and Protocol__PreferencesKey before running in the {builder.Environment.EnvironmentName} environment " +
+                "(the defaults are for Development only)");
         var database = DatabaseOptions.From(builder.Configuration);
 
         builder.Services.AddSingleton(protocol);
@@ -64,14 +84,20 @@ public static class Program
             ? new PostgresAccountStore(database.Connection)
             : new SqliteAccountStore(database.Connection));
         builder.Services.AddSingleton<IAccountStore>(s => s.GetRequiredService<SqlAccountStore>());
-        builder.Services.AddHealthChecks();
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(s => new WarningThrottle(s.GetRequiredService<TimeProvider>()));
+        AddRooms(builder, database);
+        builder.Services.AddHealthChecks().AddCheck<DatabaseHealthCheck>("database");
+        builder.Services.Configure<ForwardedHeadersOptions>(o => ForwardedProxies.Configure(o, builder.Configuration));
         builder.Services.AddRateLimiter(o =>
         {
             var rate = builder.Configuration.GetValue("RateLimit:PermitsPerSecond", 50);
             var burst = builder.Configuration.GetValue("RateLimit:Burst", 100);
-            // keyed by the address itself: no text made per request
-            o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, System.Net.IPAddress>(http => RateLimitPartition.GetTokenBucketLimiter(
-                http.Connection.RemoteIpAddress ?? System.Net.IPAddress.None,
+            // keyed by the player's address (the one a trusted proxy forwarded, or the connection's), not by a text made
+            // per request; the health check is the operator's and the proxy's, never a player's, and is not limited
+            o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, System.Net.IPAddress>(http => http.Request.Path.StartsWithSegments(HealthPath)
+                ? RateLimitPartition.GetNoLimiter(System.Net.IPAddress.None)
+                : RateLimitPartition.GetTokenBucketLimiter(http.Connection.RemoteIpAddress ?? System.Net.IPAddress.None,
                 _ => new TokenBucketRateLimiterOptions
                 {
                     TokenLimit = burst, TokensPerPeriod = rate, ReplenishmentPeriod = TimeSpan.FromSeconds(1), QueueLimit = 0, AutoReplenishment = true,
@@ -86,24 +112,34 @@ public static class Program
 
         configure?.Invoke(builder);
         var app = builder.Build();
-        app.UseExceptionHandler(e => e.Run(async http =>
-        {
-            // a store that cannot be reached is the server's trouble, not the client's: 503, never a 500 with details
-            var error = http.Features.Get<IExceptionHandlerFeature>()?.Error;
-            app.Logger.LogError(error, "Request failed: {Path}", http.Request.Path);
-            http.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
-            http.Response.ContentType = "application/json";
-            await http.Response.WriteAsync($"{{\"result\":{Answer.Refused}}}");
-        }));
+        // read now, so a proxy setting that is not an address stops the start instead of the first request
+        var forwarded = app.Services.GetRequiredService<Microsoft.Extensions.Options.IOptions<ForwardedHeadersOptions>>().Value;
+        app.UseMiddleware<RequestFailures>();
+        // the middleware believes every sender when it knows no proxy: without one it stays out
+        if (forwarded.KnownProxies.Count > 0 || forwarded.KnownIPNetworks.Count > 0) app.UseForwardedHeaders();
         app.UseRateLimiter();
-        app.MapHealthChecks("/healthz");
+        app.MapHealthChecks(HealthPath);
         app.MapRealmRequests();
 
         await app.Services.GetRequiredService<SqlAccountStore>().MigrateAsync(CancellationToken.None);
+        await app.Services.GetRequiredService<RoomStore>().MigrateAsync(CancellationToken.None);
         await Ads.HouseAdsEndpoints.MapHouseAdsAsync(app);
         await Analytics.AnalyticsEndpoints.MapAnalyticsAsync(app);
         await Social.SocialEndpoints.MapSocialAsync(app);
         app.Logger.LogInformation("Kestrin server using {Database}", database.ToString());
         return app;
+    }
+
+    // the rooms share the accounts' database; their times are settings checked before the server starts
+    private static void AddRooms(WebApplicationBuilder builder, DatabaseOptions database)
+    {
+        var options = RoomsOptions.From(builder.Configuration);
+        builder.Services.AddSingleton(Options.Create(options));
+        builder.Services.AddSingleton<RoomStore>(_ => database.Provider == DatabaseOptions.Postgres
+            ? new PostgresRoomStore(database.Connection)
+            : new SqliteRoomStore(database.Connection));
+        builder.Services.AddSingleton(s => new RoomMachine(options, s.GetRequiredService<IRoomContent>()));
+        builder.Services.AddSingleton<RoomService>();
+        builder.Services.AddSingleton<IRoomContent>(_ => RoomContent.Load(Path.Combine(AppContext.BaseDirectory, "Data")));
     }
 }

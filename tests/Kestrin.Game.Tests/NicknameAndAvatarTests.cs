@@ -17,6 +17,19 @@ public class NicknameAndAvatarTests
     [InlineData("ŻÓŁW_ĄĘŚĆ-Ń!", OK)]
     [InlineData("ĂŞŢÂÎ", OK)]
     [InlineData("ÀÈÌÒÙ", OK)]
+    [InlineData("ȘTEFAN ȚARĂ", OK)]                  // the comma-below letters the Romanian texts use
+    [InlineData("ștefan țară", OK)]
+    [InlineData("\u00A0\u00A0\u00A0\u00A0", SpaceOnBeginning)] // blanks only, of kinds other than the space
+    [InlineData("\u3000\u3000\u3000\u3000", SpaceOnBeginning)]
+    [InlineData("ABCD ", SpaceOnEnd)]
+    [InlineData("ABCD\u00A0", SpaceOnEnd)]
+    [InlineData("AB\u00A0 CD", DoubleSpace)]
+    [InlineData("AB\u0085CD", InvalidCharacters)]       // control characters inside the Latin-1 range
+    [InlineData("AB\u009BCD", InvalidCharacters)]
+    [InlineData("AB\u00ADCD", InvalidCharacters)]       // a soft hyphen, a format character
+    [InlineData("!!!!", NoLetterOrDigit)]
+    [InlineData("_-._", NoLetterOrDigit)]
+    [InlineData("__7_", OK)]
     public void Validation_reports_the_first_failing_rule(string text, TextValidatorUnwantedChars.ValidateStatus status)
     {
         Assert.Equal(status, new TextValidatorUnwantedChars().Validate(text));

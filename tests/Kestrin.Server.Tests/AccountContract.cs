@@ -32,12 +32,28 @@ public abstract class AccountContract(ServerFixture fixture)
         return id;
     }
 
+    /// <summary>A signed save of the profile; a profile without its own id or save date gets the player's id, the
+    /// realm's language and the time now, as the game sends it.</summary>
     private Task<(int status, string body)> SavePreferencesAsync(string realm, string userId, PlayerData data, ProtocolSettings? salts = null)
     {
+        if (data.userId.Length == 0)
+        {
+            data.userId = userId;
+            data.systemLanguage = LanguageOf(realm);
+        }
+        if (data.saveDate.Length == 0) data.saveDate = DateTime.Now.ToString("O", System.Globalization.CultureInfo.InvariantCulture);
         var body = new NetworkSetPreferencesData { user_id = userId, preferences = data.ToJson() };
         body.CreateSecureString(salts ?? ServerProcess.Salts);
         return Server.UserAsync(realm, 3, body);
     }
+
+    private static DeviceLanguage LanguageOf(string realm) => realm switch
+    {
+        "" => DeviceLanguage.Polish,
+        "Kestrin_IT/" => DeviceLanguage.Italian,
+        "Kestrin_RO/" => DeviceLanguage.Romanian,
+        _ => DeviceLanguage.English,
+    };
 
     private static NetworkSetProgressData Progress(string userId, params Level[] levels)
     {
@@ -50,7 +66,7 @@ public abstract class AccountContract(ServerFixture fixture)
     public async Task Login_answers_what_was_stored_and_minus_two_for_an_unknown_player()
     {
         var id = await RegisterAsync(En, "Ala Kowalska");
-        var data = new PlayerData { money = 1234, playerName = "Ala Kowalska", userId = id };
+        var data = new PlayerData { money = 1234, playerName = "Ala Kowalska", userId = id, systemLanguage = DeviceLanguage.English };
         Assert.Equal((200, "{}"), await SavePreferencesAsync(En, id, data));
         Assert.Equal(200, (await Server.UserAsync(En, 4, Progress(id, new Level(1, LevelProgress.Completed), new Level(2, LevelProgress.Unlocked)))).status);
         Assert.Equal(200, (await Server.UserAsync(En, 6, new NetworkSetFacebookId { user_id = id, facebook_id = "fb-" + id })).status);
@@ -83,12 +99,27 @@ public abstract class AccountContract(ServerFixture fixture)
     [InlineData("Bad<char>")]
     [InlineData("xXFuCkXx")]            // a rejected word of the English realm, any case
     [InlineData("ThisNameIsFarTooLongForTheGame")]
+    [InlineData("\u00A0\u00A0\u00A0\u00A0")]           // blanks only
+    [InlineData("\u3000\u3000\u3000\u3000")]
+    [InlineData("Good\u0085Name")]                     // control and format characters
+    [InlineData("Good\u009BName")]
+    [InlineData("Good\u00ADName")]
+    [InlineData("Trailing ")]
+    [InlineData("!!!!")]
     public async Task Bad_nicknames_are_refused_and_change_nothing(string name)
     {
         var id = NewId();
         var answer = await Server.UserAsync<NetworkRegister, NetworkNicknameError>(En, 1, new NetworkRegister { user_id = id, name = name, gender = 1, profile = 1 });
         Assert.True(answer.is_bad);
         Assert.Equal(-2, (await Server.UserAsync<NetworkLogin, NetworkError>(En, 2, new NetworkLogin { user_id = id })).result);
+    }
+
+    [SkippableFact]
+    public async Task Romanian_letters_with_the_comma_below_make_a_good_nickname()
+    {
+        var name = "ȘTEFAN ȚARĂ " + Guid.NewGuid().ToString("N")[..6];
+        var id = await RegisterAsync("Kestrin_RO/", name);
+        Assert.Equal(name, (await Server.UserAsync<NetworkLogin, NetworkUserPreferences>("Kestrin_RO/", 2, new NetworkLogin { user_id = id })).name);
     }
 
     [SkippableFact]
@@ -153,6 +184,79 @@ public abstract class AccountContract(ServerFixture fixture)
         Assert.Equal(-2, JsonRecord.Deserialize<NetworkError>((await SavePreferencesAsync(En, NewId(), new PlayerData())).body).result);
     }
 
+    private async Task<(int money, int unlocked)> StoredAsync(string realm, string id)
+    {
+        var login = await Server.UserAsync<NetworkLogin, NetworkUserPreferences>(realm, 2, new NetworkLogin { user_id = id });
+        return (login.DecryptPlayerData(ServerProcess.Salts).money, login.progress?.GetUnlockedLevelId() ?? -1);
+    }
+
+    private static PlayerData Profile(string id, int money, DateTime saved, DeviceLanguage language = DeviceLanguage.English) => new()
+    {
+        userId = id, money = money, systemLanguage = language, saveDate = saved.ToString("O", System.Globalization.CultureInfo.InvariantCulture),
+    };
+
+    [SkippableFact]
+    public async Task A_replayed_or_foreign_profile_never_replaces_the_stored_one()
+    {
+        var id = await RegisterAsync(En);
+        var other = await RegisterAsync(En);
+        var monday = new DateTime(2026, 12, 21, 10, 0, 0, DateTimeKind.Local);
+        Assert.Equal((200, "{}"), await SavePreferencesAsync(En, id, Profile(id, 100, monday)));
+        Assert.Equal((200, "{}"), await SavePreferencesAsync(En, id, Profile(id, 900, monday.AddDays(1))));
+        // the same save again changes nothing and is fine; an older one is refused
+        Assert.Equal((200, "{}"), await SavePreferencesAsync(En, id, Profile(id, 900, monday.AddDays(1))));
+        var refusals = new[]
+        {
+            Profile(id, 100, monday),                                            // a replay of Monday's save
+            Profile(id, 5000, monday.AddHours(23)),                              // older by an hour
+            Profile(other, 5000, monday.AddDays(2)),                             // someone else's profile
+            Profile(id, 5000, monday.AddDays(2), DeviceLanguage.Polish),         // the Polish game's profile
+            new PlayerData { userId = id, money = 5000, systemLanguage = DeviceLanguage.English, saveDate = "yesterday" },
+        };
+        foreach (var profile in refusals)
+            Assert.Equal(-1, JsonRecord.Deserialize<NetworkError>((await SavePreferencesAsync(En, id, profile)).body).result);
+        Assert.Equal(900, (await StoredAsync(En, id)).money);
+        // a save sent to the realm of its language is stored there
+        var polish = await RegisterAsync("");
+        Assert.Equal((200, "{}"), await SavePreferencesAsync("", polish, Profile(polish, 77, monday, DeviceLanguage.Polish)));
+        Assert.Equal(77, (await StoredAsync("", polish)).money);
+    }
+
+    [SkippableFact]
+    public async Task Saves_racing_each_other_leave_the_latest_profile()
+    {
+        var id = await RegisterAsync(En);
+        var start = DateTime.Now;
+        var answers = await Task.WhenAll(Enumerable.Range(0, 30).Select(i => SavePreferencesAsync(En, id, Profile(id, i, start.AddSeconds(i)))));
+        Assert.All(answers, a => Assert.Equal(200, a.status));
+        Assert.Equal(29, (await StoredAsync(En, id)).money);
+    }
+
+    [SkippableFact]
+    public async Task A_progress_save_never_moves_a_completed_level_backwards()
+    {
+        var id = await RegisterAsync(En);
+        var first = Progress(id, new Level(1, LevelProgress.Completed), new Level(2, LevelProgress.Unlocked));
+        Assert.Equal((200, "{}"), await Server.UserAsync(En, 4, first));
+        Assert.Equal((200, "{}"), await Server.UserAsync(En, 4,
+            Progress(id, new Level(1, LevelProgress.Completed), new Level(2, LevelProgress.Completed), new Level(3, LevelProgress.Unlocked))));
+        foreach (var older in new[]
+        {
+            first,                                                                             // the first save again
+            Progress(id, new Level(1, LevelProgress.Completed), new Level(2, LevelProgress.Unlocked), new Level(3, LevelProgress.Locked)),
+            Progress(id, new Level(1, LevelProgress.Completed), new Level(3, LevelProgress.Unlocked)), // level 2 left out
+            Progress(id),
+        })
+            Assert.Equal(-1, JsonRecord.Deserialize<NetworkError>((await Server.UserAsync(En, 4, older)).body).result);
+        Assert.Equal(3, (await StoredAsync(En, id)).unlocked);
+        // saves that only add run side by side and end at the furthest
+        var answers = await Task.WhenAll(Enumerable.Range(3, 12).Select(n => Server.UserAsync(En, 4,
+            Progress(id, [.. Enumerable.Range(1, n).Select(l => new Level(l, LevelProgress.Completed)), new Level(n + 1, LevelProgress.Unlocked)]))));
+        Assert.Equal((200, "{}"), answers[^1]);
+        Assert.All(answers, a => Assert.True(a == (200, "{}") || a == (200, "{\"result\":-1}"), a.body));
+        Assert.Equal(15, (await StoredAsync(En, id)).unlocked);
+    }
+
     [SkippableFact]
     public async Task Writes_arriving_together_are_all_stored_and_each_gets_its_own_answer()
     {
@@ -165,7 +269,7 @@ public abstract class AccountContract(ServerFixture fixture)
         // refusals of every kind mixed among the good writes, so that they share transactions with them
         var writes = ids.SelectMany((id, i) => new[]
         {
-            SavePreferencesAsync(En, id, new PlayerData { money = 1000 + i, userId = id }),
+            SavePreferencesAsync(En, id, new PlayerData { money = 1000 + i, userId = id, systemLanguage = DeviceLanguage.English }),
             Server.UserAsync(En, 4, Progress(id, new Level(1, LevelProgress.Completed), new Level(2 + i % 3, LevelProgress.Unlocked))),
             Server.UserAsync(En, 5, new NetworkPushRegisterDevice { user_id = id, device_id = "dev-" + i, language = 10 }),
             i % 4 == 0 ? SavePreferencesAsync(En, NewId(), new PlayerData { money = 1 }) : Task.FromResult((200, "{\"result\":-2}")),
@@ -255,6 +359,42 @@ public abstract class AccountContract(ServerFixture fixture)
         var (status, answer) = await Server.PostAsync(En, "UserRequests.php", t, Encoding.UTF8.GetBytes(body));
         Assert.Equal(200, status);
         Assert.True(JsonRecord.Deserialize<NetworkError>(answer).result < 0, answer);
+    }
+
+    public static TheoryData<int, string> TextsNoDatabaseStores => new()
+    {
+        { 2, """{"user_id":"u\u0000"}""" },
+        { 8, """{"user_id":"\u0000"}""" },
+        { 1, """{"user_id":"u","name":"Good\u0000Name","gender":1,"profile":1}""" },
+        { 7, """{"user_id":"u","name":"Good Name\u0000","gender":1,"profile":1}""" },
+        { 5, """{"user_id":"u","device_id":"d\u0000","language":10}""" },
+        { 6, """{"user_id":"u","facebook_id":"\u0000fb"}""" },
+        { 2, """{"user_id":"u","extra":"\u0000"}""" },       // even in a key nothing reads
+        { 2, """{"user_id":"u","\u0000":1}""" },
+        { 2, """{"user_id":"u\ud800"}""" },                 // a lone surrogate
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(TextsNoDatabaseStores))]
+    public async Task Text_the_database_cannot_store_is_refused_and_spoils_no_other_request(int t, string body)
+    {
+        var other = await RegisterAsync(En);
+        var id = await RegisterAsync(En);
+        var bad = Encoding.UTF8.GetBytes(body.Replace("\"u\"", $"\"{id}\"", StringComparison.Ordinal));
+        // bad and good requests side by side, so a broken pooled connection would be handed to a good one
+        var answers = await Task.WhenAll(Enumerable.Range(0, 24).Select(async i =>
+        {
+            if (i % 2 == 0) return (bad: true, answer: await Server.PostAsync(En, "UserRequests.php", t, bad));
+            return (bad: false, answer: await Server.UserAsync(En, 2, new NetworkLogin { user_id = other }));
+        }));
+        foreach (var (isBad, (status, answer)) in answers)
+        {
+            Assert.Equal(200, status);
+            if (isBad) Assert.Equal(-1, JsonRecord.Deserialize<NetworkError>(answer).result);
+            else Assert.Equal(0, JsonRecord.Deserialize<NetworkError>(answer).result);
+        }
+        var login = await Server.UserAsync<NetworkLogin, NetworkUserPreferences>(En, 2, new NetworkLogin { user_id = id });
+        Assert.Equal(("", ""), (login.device_id, login.facebook_id));
     }
 
     [SkippableFact]

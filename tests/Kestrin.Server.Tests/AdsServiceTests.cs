@@ -96,6 +96,52 @@ public sealed class AdsServiceTests : IAsyncLifetime
     }
 }
 
+/// <summary>The host that picture addresses name comes from settings, never from whatever Host a request claims.</summary>
+public sealed class AdsAddressTests
+{
+    private static async Task<(AdJson ad, string? cache)> AskAsync(ServerProcess server, string? host)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, $"{HouseAdsEndpoints.QueryPath}?AdTypeRequest=1&ApplicationID=49&ValueOfRequest=0&PlatfromID=1")
+        {
+            Content = new ByteArrayContent([0]),
+        };
+        if (host is not null) request.Headers.Host = host;
+        using var response = await server.Http.SendAsync(request);
+        Assert.Equal(200, (int)response.StatusCode);
+        return (JsonRecord.Deserialize<AdJson>(await response.Content.ReadAsStringAsync()), response.Headers.CacheControl?.ToString());
+    }
+
+    [Theory]
+    [InlineData(null, "http://127.0.0.1:{port}/AdsData/Images/")]
+    [InlineData("localhost:8080", "http://localhost:8080/AdsData/Images/")]
+    [InlineData("games.example", "http://games.example/AdsData/Images/")]
+    [InlineData("GAMES.example:81", "http://GAMES.example:81/AdsData/Images/")]
+    [InlineData("evil.example", "")]
+    [InlineData("games.example.evil.example", "")]
+    public async Task Without_a_public_address_only_loopback_and_configured_hosts_name_the_pictures(string? host, string expected)
+    {
+        using var folder = new AdsFolder();
+        await using var server = await ServerProcess.StartAsync(folder.Database, "--Ads:HostNames=games.example");
+        var (ad, cache) = await AskAsync(server, host);
+        Assert.Equal(expected.Replace("{port}", server.Port.ToString(), StringComparison.Ordinal), ad.AdImagePath.Length == 0 ? "" : ad.AdImagePath[..ad.AdImagePath.LastIndexOf('/')] + "/");
+        Assert.Equal("no-store", cache);
+        if (expected.Length == 0) Assert.Equal(("", ""), (ad.AdName, ad.ButtonPressed));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("evil.example")]
+    public async Task A_public_address_names_every_picture_whatever_the_host(string? host)
+    {
+        using var folder = new AdsFolder();
+        await using var server = await ServerProcess.StartAsync(folder.Database, "--Ads:PublicAddress=https://cdn.kestrin.example/");
+        var (ad, _) = await AskAsync(server, host);
+        Assert.StartsWith("https://cdn.kestrin.example/AdsData/Images/", ad.AdImagePath);
+        Assert.StartsWith("https://cdn.kestrin.example/AdsData/Images/", ad.ButtonPressed);
+        Assert.StartsWith("https://cdn.kestrin.example/AdsData/Images/", ad.ButtonReleased);
+    }
+}
+
 public sealed class AdsSeedTests
 {
     [Fact]

@@ -22,7 +22,7 @@ public sealed class RankingPositionTests : IDisposable
         foreach (var (id, money, realm) in players)
         {
             Assert.Equal(AccountWrite.Done, await store.RegisterAsync(realm, id, new ProfileChange("Player " + id, 1, 1, false), CancellationToken.None));
-            Assert.Equal(AccountWrite.Done, await store.SavePreferencesAsync(realm, id, "cipher", money, CancellationToken.None));
+            Assert.Equal(AccountWrite.Done, await store.SavePreferencesAsync(realm, id, "cipher", money, 0, CancellationToken.None));
         }
         var expected = new Dictionary<string, int> { ["b"] = 1, ["a"] = 2, ["c"] = 3, ["f"] = 4, ["d"] = 5 };
         foreach (var (id, position) in expected)

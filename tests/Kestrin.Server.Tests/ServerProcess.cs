@@ -2,6 +2,7 @@ using System.Text;
 using Kestrin.Engine;
 using Kestrin.Game.Server;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Logging;
 
 namespace Kestrin.Server.Tests;
 
@@ -15,14 +16,24 @@ public sealed class ServerProcess : IAsyncDisposable
 
     private readonly WebApplication app;
     public HttpClient Http { get; }
+    /// <summary>Every line the server logged at warning level or above.</summary>
+    public CapturedLog Log { get; }
 
-    private ServerProcess(WebApplication app, string address)
+    private ServerProcess(WebApplication app, string address, CapturedLog log)
     {
         this.app = app;
+        Log = log;
         Http = new HttpClient { BaseAddress = new Uri(address) };
     }
 
-    public static async Task<ServerProcess> StartAsync(string database, params string[] extra)
+    /// <summary>The loopback port the server listens on.</summary>
+    public int Port => Http.BaseAddress!.Port;
+
+    public static Task<ServerProcess> StartAsync(string database, params string[] extra) => StartWithAsync(database, null, extra);
+
+    /// <summary>The server with <paramref name="services"/> having the last say over its services (a clock of the test's).</summary>
+    public static async Task<ServerProcess> StartWithAsync(string database, Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? services,
+        params string[] extra)
     {
         string[] args =
         [
@@ -32,9 +43,14 @@ public sealed class ServerProcess : IAsyncDisposable
             "--RateLimit:PermitsPerSecond=100000", "--RateLimit:Burst=100000", "--Logging:LogLevel:Default=Warning",
             .. extra,
         ];
-        var app = await Program.BuildAsync(args);
+        var log = new CapturedLog();
+        var app = await Program.BuildAsync(args, b =>
+        {
+            b.Logging.AddProvider(log);
+            services?.Invoke(b.Services);
+        });
         await app.StartAsync();
-        return new ServerProcess(app, app.Urls.First());
+        return new ServerProcess(app, app.Urls.First(), log);
     }
 
     /// <summary>POSTs a raw body to a request of a realm ("" Polish, "Kestrin_EN/" …).</summary>

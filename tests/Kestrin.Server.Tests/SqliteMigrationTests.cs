@@ -20,13 +20,17 @@ public sealed class SqliteMigrationTests : IDisposable
             foreach (var (id, money) in new[] { ("a", 300), ("b", 900), ("c", 300) })
             {
                 Assert.Equal(AccountWrite.Done, await store.RegisterAsync("EN", id, new ProfileChange("Player " + id, 1, 2, false), CancellationToken.None));
-                Assert.Equal(AccountWrite.Done, await store.SavePreferencesAsync("EN", id, "cipher", money, CancellationToken.None));
+                Assert.Equal(AccountWrite.Done, await store.SavePreferencesAsync("EN", id, "cipher", money, 0, CancellationToken.None));
             }
         }
         // back to the first schema, as a server of the earlier version left it
         await using (var db = new SqliteConnection($"Data Source={DbPath}"))
         {
-            await db.ExecuteAsync("DROP INDEX accounts_ranking_rows; CREATE INDEX accounts_ranking ON accounts (realm, money DESC, id); DELETE FROM schema_version WHERE version > 1");
+            await db.ExecuteAsync("""
+                DROP INDEX accounts_ranking_rows; CREATE INDEX accounts_ranking ON accounts (realm, money DESC, id);
+                ALTER TABLE accounts DROP COLUMN save_time;
+                DELETE FROM schema_version WHERE version > 1
+                """);
         }
 
         await using (var store = new SqliteAccountStore(DbPath))
@@ -39,7 +43,7 @@ public sealed class SqliteMigrationTests : IDisposable
         }
         await using (var db = new SqliteConnection($"Data Source={DbPath}"))
         {
-            Assert.Equal(2, await db.ExecuteScalarAsync<int>("SELECT MAX(version) FROM schema_version"));
+            Assert.Equal(SqliteAccountStore.SchemaVersion, await db.ExecuteScalarAsync<int>("SELECT MAX(version) FROM schema_version"));
             Assert.Equal(0, await db.ExecuteScalarAsync<int>("SELECT COUNT(*) FROM sqlite_master WHERE name = 'accounts_ranking'"));
             var plan = string.Join(" ", (await db.QueryAsync(
                 "EXPLAIN QUERY PLAN SELECT id, name, gender, profile, money FROM accounts WHERE realm = 'EN' ORDER BY money DESC, id ASC LIMIT 100"))

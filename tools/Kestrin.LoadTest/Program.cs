@@ -131,11 +131,13 @@ public static class Program
             var signedProgress = new NetworkSetProgressData { user_id = userId, progress = JsonRecord.Serialize(levels) };
             signedProgress.CreateSecureString(protocol);
             progress = JsonRecord.SerializeToUtf8(signedProgress);
-            var data = new PlayerData { userId = userId, playerName = name };
+            // the server stores a profile only in the realm of its language, and never one older than the stored one:
+            // the ring's saves share one save date
+            var data = new PlayerData { userId = userId, playerName = name, systemLanguage = LanguageOf(realm),
+                saveDate = DateTime.Now.ToString("O", CultureInfo.InvariantCulture) };
             for (var i = 0; i < Saves; i++)
             {
                 data.money += 100;
-                data.saveDate = DateTime.Now.ToString(CultureInfo.InvariantCulture);
                 var signed = new NetworkSetPreferencesData { user_id = userId, preferences = data.ToJson() };
                 signed.CreateSecureString(protocol);
                 preferences[i] = JsonRecord.SerializeToUtf8(signed);
@@ -174,6 +176,14 @@ public static class Program
             }
         }
     }
+
+    private static DeviceLanguage LanguageOf(string realm) => realm.TrimEnd('/') switch
+    {
+        "" => DeviceLanguage.Polish,
+        "Kestrin_IT" => DeviceLanguage.Italian,
+        "Kestrin_RO" => DeviceLanguage.Romanian,
+        _ => DeviceLanguage.English,
+    };
 
     private static readonly System.Net.Http.Headers.MediaTypeHeaderValue JsonType = new("application/json");
 

@@ -31,6 +31,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>True when a sound device is open and the backend makes sound.</summary>
     public bool HasDevice { get; private set; }
 
+    public bool CanPlay => HasDevice;
+
     /// <summary>Opens the default sound device; needs no window.</summary>
     public RaylibAudioBackend()
     {

@@ -4,6 +4,9 @@ namespace Kestrin.Engine;
 /// sound. The engine asks it for the playing state, so a source stops by itself when its clip is over.</summary>
 public interface IAudioBackend
 {
+    /// <summary>False when the machine cannot make sound (no device): what must be heard cannot be asked.</summary>
+    bool CanPlay => true;
+
     /// <summary>Readies a clip once it is loaded, so a first play does not stall.</summary>
     void Prepare(AudioClip clip);
 

@@ -79,5 +79,5 @@ public sealed class InputState
 public enum Key
 {
     Escape, Enter, Backspace, Delete, Left, Right, Up, Down, Home, End, Space, Tab,
-    D1, D2, D3, D4, D5, D6, D7, D8, D9, D0, M, H, C, Y, N, F1
+    D1, D2, D3, D4, D5, D6, D7, D8, D9, D0, M, H, C, Y, N, F1, R
 }

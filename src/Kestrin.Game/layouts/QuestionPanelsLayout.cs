@@ -69,6 +69,7 @@ public static class QuestionPanelsLayout
         if (HasPickHint(kind))
             Label(At(card, PickHintName, 36, QuestionTop, 600, AnswersTop(kind.Answers) - QuestionTop - 8).gameObject, 32, Gold,
                 bold: true, key: PickHintKey, minSize: 20);
+        BuildMedia(card, kind);
         if (kind.Picks == Picks.AfterMultiplier) BuildMultipliers(card);
 
         for (var i = 0; i < kind.Answers; i++) BuildAnswer(card, i, kind.Answers);
@@ -83,6 +84,35 @@ public static class QuestionPanelsLayout
         root.AddComponent(kind.Controller);
         if (kind.Picks == Picks.AfterMultiplier) root.AddComponent<MultiplierKeyCycler>();
         return root;
+    }
+
+    /// <summary>Width of the picture (or sound button) of a media question, at the left of the question text.</summary>
+    public const float MediaWidth = 200;
+    /// <summary>The key that plays a sound question again.</summary>
+    public const Key ReplaySoundKey = Key.R;
+
+    /// <summary>The place of a question's picture or sound, left of the text and above the answers; hidden until
+    /// the label shows such a question, and faded with the text where the text fades in.</summary>
+    private static void BuildMedia(GameObject card, LabelKind kind)
+    {
+        var height = AnswersTop(kind.Answers) - QuestionTop - 8;
+        var media = At(card, QuestionsLabelController.MediaName, 36, QuestionTop, MediaWidth, height).gameObject;
+        if (kind.TextFades) media.AddComponent<CanvasGroup>().alpha = 0f;
+        var picture = RectTransform.Create(QuestionsLabelController.ImageName, media).Stretch(0, 4, 0, 4).gameObject.AddComponent<Image>();
+        picture.preserveAspect = true;
+        picture.raycastTarget = false;
+
+        var size = Math.Min(height - 12, 120f);
+        var sound = Centered(media, QuestionsLabelController.SoundButtonName, (height - size) / 2, size, size).gameObject;
+        Picture(sound, "Images/UI/round_badge", takesPress: true);
+        var button = sound.AddComponent<Button>();
+        button.colors.pressedColor = new Color(0.8f, 0.8f, 0.85f);
+        var icon = RectTransform.Create("Icon", sound).Stretch(size * 0.24f, size * 0.22f, size * 0.24f, size * 0.26f).gameObject.AddComponent<Image>();
+        icon.sprite = Runtime.Current.Resources.LoadSprite("Images/UI/icon_sound_on");
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        KeyHint(sound, ReplaySoundKey, ReplaySoundKey.ToString(), Pale.WithAlpha(0.8f));
+        media.SetActive(false);
     }
 
     private static void BuildAnswer(GameObject card, int i, int answers)
@@ -147,6 +177,7 @@ public static class QuestionPanelsLayout
 
     private const string CardPath = ContentName + "/Card";
     private const string TextPath = CardPath + "/UI_QuestionText";
+    private const string MediaPath = CardPath + "/" + QuestionsLabelController.MediaName;
     private const string CountingPath = CardPath + "/QuestionPanelCounting";
     private const string MultipliersPath = CardPath + "/Multipliers";
     private const string PicksPath = ContentName + "/PickSlots";
@@ -168,7 +199,8 @@ public static class QuestionPanelsLayout
         AnimationClip Clip(string name, float length, float textAlpha, bool picksOn, bool multipliersOn, float cardAlpha = 1f)
         {
             var clip = new AnimationClip(name, length).Hold(CardPath, AnimatedProperty.Alpha, new Vector4(cardAlpha));
-            if (kind.TextFades && textAlpha >= 0) clip.Hold(TextPath, AnimatedProperty.Alpha, new Vector4(textAlpha));
+            if (kind.TextFades && textAlpha >= 0)
+                clip.Hold(TextPath, AnimatedProperty.Alpha, new Vector4(textAlpha)).Hold(MediaPath, AnimatedProperty.Alpha, new Vector4(textAlpha));
             if (HasPickHint(kind) && textAlpha >= 0) clip.Hold(PickHintPath, AnimatedProperty.Alpha, new Vector4(1 - textAlpha));
             if (picks) clip.SetActive(PicksPath, picksOn).Hold(PicksPath, AnimatedProperty.Alpha, new Vector4(picksOn ? 1 : 0));
             if (multipliers) clip.SetActive(MultipliersPath, multipliersOn);
@@ -237,7 +269,7 @@ public static class QuestionPanelsLayout
                 picksIn.AddTransition(picksShown).AtExitTime();
                 from = picksShown;
             }
-            var textInClip = Clip("QuestionTextFadeIn", ShowSeconds, -1, picks, false).Fade(TextPath, 0, 1);
+            var textInClip = Clip("QuestionTextFadeIn", ShowSeconds, -1, picks, false).Fade(TextPath, 0, 1).Fade(MediaPath, 0, 1);
             if (HasPickHint(kind)) textInClip.Fade(PickHintPath, 1, 0);
             var textIn = c.AddState("QuestionTextFadeIn", textInClip);
             var shown = c.AddState("QuestionShown", Clip("QuestionShown", 0, 1, picks, false));

@@ -111,9 +111,9 @@ public class GameRoomController : Component, IBackAction
     {
         questionsInRound += 1;
         var difficulty = GetQuestionDificultyForCurrentRound();
-        currentQuestion = UserPreferences.instance.playerData.sound
-            ? questionsController.GetNextQuestion(difficulty)
-            : questionsController.GetNextQuestionWithoutSound(difficulty);
+        // a question about a picture or a sound is asked only where it can be seen or heard
+        var soundOn = UserPreferences.instance.playerData.sound;
+        currentQuestion = questionsController.GetNextQuestionWhere(difficulty, q => QuestionMedia.CanBeShown(q, soundOn));
     }
 
     public virtual QuestionDifficultyType GetQuestionDificultyForCurrentRound() => QuestionDifficultyType.MEDIUM_QUESTION;
@@ -267,7 +267,9 @@ public class GameRoomController : Component, IBackAction
 
     public void SetQuestionText()
     {
-        if (questionLabel.IsAlive()) questionLabel!.SetQuestionText(currentQuestion?.GetQuestionText() ?? "");
+        if (!questionLabel.IsAlive()) return;
+        questionLabel!.SetQuestionText(currentQuestion?.GetQuestionText() ?? "");
+        questionLabel.SetQuestionMedia(currentQuestion);
     }
 
     public void SetEmptyQuestionText()

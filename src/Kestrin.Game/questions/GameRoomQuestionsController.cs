@@ -22,7 +22,12 @@ public sealed class GameRoomQuestionsController : Component
     /// <summary>The next question that is not a sound question; sound questions drawn on the way are used up.
     /// Any 2N − 1 draws of a pool of N hold one whole round, so after 2N draws a pool of sound questions only
     /// answers none.</summary>
-    public Question? GetNextQuestionWithoutSound(QuestionDifficultyType questionDifficulty)
+    public Question? GetNextQuestionWithoutSound(QuestionDifficultyType questionDifficulty) =>
+        GetNextQuestionWhere(questionDifficulty, q => q.questionType != QuestionType.SOUND_QUESTION);
+
+    /// <summary>Draws until a question passes the test; each one skipped is consumed (its place passed). Gives up
+    /// after two passes of the pool, so a pool with no such question gives none.</summary>
+    public Question? GetNextQuestionWhere(QuestionDifficultyType questionDifficulty, Func<Question, bool> accept)
     {
         var pool = questionsManager.PoolOf(questionDifficulty);
         var limit = 2 * (pool?.questions.Count ?? 0);
@@ -30,7 +35,7 @@ public sealed class GameRoomQuestionsController : Component
         {
             var q = GetNextQuestion(questionDifficulty);
             if (q is null) return null;
-            if (q.questionType != QuestionType.SOUND_QUESTION) return q;
+            if (accept(q)) return q;
         }
         return null;
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Kestrin.Engine;
 
 namespace Kestrin.Game.Questions;
@@ -9,6 +10,10 @@ namespace Kestrin.Game.Questions;
 public class QuestionsLabelController : Component
 {
     public const string FadeInTrigger = "FadeIn", FadeOutTrigger = "FadeOut";
+    /// <summary>The place of a question's picture or sound button, beside the question text; and its parts.</summary>
+    public const string MediaName = "UI_QuestionMedia", ImageName = "UI_QuestionImage", SoundButtonName = "UI_QuestionSoundButton";
+    /// <summary>Room kept between the media and the question text.</summary>
+    public const float MediaGap = 16;
 
     public Text? questionText;
     public List<AnswersButton> answersButtons = new();
@@ -17,6 +22,14 @@ public class QuestionsLabelController : Component
     public Text? questionsNumberText;
     public float revealNotPressedCorrectAnswerDelay = 0.75f;
 
+    public GameObject? questionMedia;
+    public Image? questionImage;
+    public Button? questionSoundButton;
+    /// <summary>The clip of the sound question shown, none for other questions.</summary>
+    public AudioClip? questionClip;
+    private RectTransform? textRect;
+    private Vector2 textPosition, textSize;
+
     protected override void Awake()
     {
         questionText = gameObject.FindChild("UI_QuestionText")?.GetComponent<Text>();
@@ -24,7 +37,59 @@ public class QuestionsLabelController : Component
         animator = GetComponent<Animator>();
         countingToShowAnswersText = gameObject.FindChild("QuestionPanelCounting")?.GetComponent<Text>();
         questionsNumberText = gameObject.FindChild("QuestionsNumberText")?.GetComponent<Text>();
+        questionMedia = gameObject.FindChild(MediaName);
+        questionImage = questionMedia?.FindChild(ImageName)?.GetComponent<Image>();
+        questionSoundButton = questionMedia?.FindChild(SoundButtonName)?.GetComponent<Button>();
+        questionSoundButton?.onClick.AddListener(PlayQuestionSound);
+        textRect = questionText?.gameObject.GetRectTransform();
+        if (textRect is not null) (textPosition, textSize) = (textRect.anchoredPosition, textRect.sizeDelta);
     }
+
+    /// <summary>True when this label has a place for a question's picture and sound.</summary>
+    public bool ShowsMedia => questionMedia is not null && questionImage is not null && questionSoundButton is not null;
+
+    /// <summary>Shows the question's picture, or readies its sound with the button that plays it again, beside the
+    /// text; a text question (or none) leaves the text the whole width.</summary>
+    public void SetQuestionMedia(QuestionInterface? question)
+    {
+        questionClip = null;
+        var picture = question is QuestionImage image ? QuestionMedia.LoadPicture(image) : null;
+        var clip = question is QuestionSound sound ? QuestionMedia.LoadClip(sound) : null;
+        var shown = ShowsMedia && (picture is not null || clip is not null);
+        if (ShowsMedia)
+        {
+            questionMedia!.SetActive(shown);
+            questionImage!.gameObject.SetActive(picture is not null);
+            questionImage.sprite = picture;
+            questionSoundButton!.gameObject.SetActive(clip is not null);
+        }
+        if (shown) questionClip = clip;
+        if (textRect is null) return;
+        // the text gives the media its width and keeps the rest
+        var shift = shown ? questionMedia!.GetRectTransform().sizeDelta.X + MediaGap : 0f;
+        textRect.anchoredPosition = textPosition + new Vector2(shift, 0);
+        textRect.sizeDelta = textSize - new Vector2(shift, 0);
+    }
+
+    /// <summary>Plays the sound question's clip (again); nothing for other questions or with effects off.</summary>
+    public void PlayQuestionSound()
+    {
+        if (questionClip is null) return;
+        // again means from the start, not a second voice over the first
+        if (questionVoice.IsAlive() && questionVoice!.clip == questionClip) questionVoice.Stop();
+        questionVoice = Shell.AudioController.instance.PlayClip(questionClip);
+    }
+
+    private AudioSource? questionVoice;
+
+    protected override void OnDestroy()
+    {
+        if (questionVoice.IsAlive() && questionVoice!.clip == questionClip && questionClip is not null) questionVoice.Stop();
+    }
+
+    /// <summary>A label that shows its question at once plays the question's sound then; the others when their
+    /// question appears (after the countdown, or when the text fades in).</summary>
+    protected virtual bool PlaysSoundWhenShown => true;
 
     public void SetQuestionText(QuestionInterface question)
     {
@@ -75,7 +140,11 @@ public class QuestionsLabelController : Component
         foreach (var b in answersButtons) b.UnlockButton();
     }
 
-    public virtual void ShowQuestionLabel() => animator?.SetTrigger(FadeInTrigger);
+    public virtual void ShowQuestionLabel()
+    {
+        animator?.SetTrigger(FadeInTrigger);
+        if (PlaysSoundWhenShown) PlayQuestionSound();
+    }
 
     public virtual void HideQuestionLabel() => animator?.SetTrigger(FadeOutTrigger);
 
@@ -101,6 +170,8 @@ public class QuestionsLabelController : Component
                 counter.text = "3";
                 counter.gameObject.SetActive(false);
                 ShowAnswers();
+                // the ticks are over: a sound question is heard without them
+                PlayQuestionSound();
                 break;
         }
     }

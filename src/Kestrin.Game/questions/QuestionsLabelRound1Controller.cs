@@ -14,6 +14,9 @@ public class QuestionsLabelRound1Controller : QuestionsLabelController
     /// <summary>Set by the first lock, cleared by the reveal.</summary>
     public bool uncovered;
 
+    // heard when the countdown ends, not over its ticks
+    protected override bool PlaysSoundWhenShown => false;
+
     /// <summary>The countdown has shown the answers.</summary>
     public bool answersShown;
     private bool unlockWaiting;

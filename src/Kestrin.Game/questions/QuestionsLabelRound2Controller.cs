@@ -14,7 +14,14 @@ public class QuestionsLabelRound2Controller : QuestionsLabelController, PickingS
         ShowAnswers();
     }
 
-    public override void ShowQuestionText() => animator?.SetTrigger(QuestionTextFadeInTrigger);
+    // the question, and so its sound, comes with the text
+    protected override bool PlaysSoundWhenShown => false;
+
+    public override void ShowQuestionText()
+    {
+        animator?.SetTrigger(QuestionTextFadeInTrigger);
+        PlayQuestionSound();
+    }
 
     public void LockSlotsClicking()
     {

@@ -72,6 +72,22 @@ public class AudioController : Component
         return source;
     }
 
+    /// <summary>Plays a clip that is not one of the named effects (a sound question's) on a pooled source; none when
+    /// effects are off or every source is busy.</summary>
+    public AudioSource? PlayClip(AudioClip clip)
+    {
+        if (!SoundOn()) return null;
+        var source = FirstIdle();
+        if (source is null) return null;
+        source.gameObject.name = clip.name;
+        var marker = source.GetComponent<SoundController>();
+        if (marker is not null) marker.multipleScenes = false;
+        source.loop = false;
+        source.clip = clip;
+        source.Play();
+        return source;
+    }
+
     private AudioSource? FirstIdle()
     {
         foreach (var s in soundObjects)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kestrin.Server.Requests;
 
 namespace Kestrin.Server.Accounts;
@@ -30,7 +31,7 @@ public static class AccountRequests
             name = account.Name,
             gender = account.Gender,
             profile = account.Profile,
-            date = DateTimeOffset.FromUnixTimeMilliseconds(account.UpdatedAt).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
+            date = DateTimeOffset.FromUnixTimeMilliseconds(account.UpdatedAt).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
             device_id = account.DeviceId,
             preferences = account.Preferences,
             version = account.Version,
@@ -60,10 +61,25 @@ public static class AccountRequests
         if (!r.TryRead<NetworkSetPreferencesData>(out var body, "s", "date", "preferences"))
             return r.Refuse(Answer.Refused, "unreadable preferences");
         if (!body.HasValidSignature(r.Protocol, out var plain)) return r.Refuse(Answer.Refused, "bad preferences signature");
-        // the money is the one thing read from the player data: it orders the ranking
-        if (!JsonRecord.TryDeserialize<ProfileMoney>(plain, out var player)) return r.Refuse(Answer.Refused, "preferences are not a profile");
-        var write = await r.Accounts.SavePreferencesAsync(r.Realm.Code, body.user_id, body.preferences, player.money, r.Cancellation);
+        if (!JsonRecord.TryDeserialize<ProfileFacts>(plain, out var player)) return r.Refuse(Answer.Refused, "preferences are not a profile");
+        // a correctly signed body may still be a copy of someone else's, of another language's or an old one
+        if (player.userId != body.user_id) return r.Refuse(Answer.Refused, "profile of another player");
+        if (Realm.For(player.systemLanguage) != r.Realm) return r.Refuse(Answer.Refused, "profile of another language");
+        // the money orders the ranking; the save date keeps an older profile from replacing a newer one
+        var write = await r.Accounts.SavePreferencesAsync(r.Realm.Code, body.user_id, body.preferences, player.money,
+            SaveTime(player.saveDate), r.Cancellation);
         return Written(r, write, "preferences");
+    }
+
+    /// <summary>The profile's save date as Unix milliseconds. The game writes the round-trip form with its offset;
+    /// text without an offset counts as UTC, and unreadable text as 1 January 1900, as the game reads it.</summary>
+    public static long SaveTime(string? saveDate)
+    {
+        const DateTimeStyles styles = DateTimeStyles.AllowWhiteSpaces | DateTimeStyles.AssumeUniversal;
+        if (!DateTimeOffset.TryParseExact(saveDate, "O", CultureInfo.InvariantCulture, styles, out var date) &&
+            !DateTimeOffset.TryParse(saveDate, CultureInfo.InvariantCulture, styles, out date))
+            date = new DateTimeOffset(1900, 1, 1, 0, 0, 0, TimeSpan.Zero);
+        return date.ToUnixTimeMilliseconds();
     }
 
     public static async Task<IResult> SetProgressData(UserRequest r)
@@ -73,8 +89,27 @@ public static class AccountRequests
         if (!RequestBody.TryRead<NetworkLevels>(System.Text.Encoding.UTF8.GetBytes(body.progress), out var levels, "levels") ||
             levels.levels.Any(l => l is null))
             return r.Refuse(Answer.Refused, "progress is not a level list");
-        var write = await r.Accounts.SaveProgressAsync(r.Realm.Code, body.user_id, body.progress, r.Cancellation);
-        return Written(r, write, "progress");
+        // checked against the stored progress and written only if that is still what is stored; each lost race
+        // means another save was stored, so a few attempts settle any burst one player can send
+        for (var attempt = 0; ; attempt++)
+        {
+            var account = await r.Accounts.FindAsync(r.Realm.Code, body.user_id, r.Cancellation);
+            if (account is null) return r.Refuse(Answer.UnknownPlayer, "progress of an unknown player");
+            if (LosesCompletedLevel(account.Progress, levels)) return r.Refuse(Answer.Refused, "progress older than the stored one");
+            var write = await r.Accounts.SaveProgressAsync(r.Realm.Code, body.user_id, body.progress, account.Progress, r.Cancellation);
+            if (write != AccountWrite.Stale || attempt == 15) return Written(r, write, "progress");
+        }
+    }
+
+    /// <summary>True when a level completed in the stored progress is missing or not completed in the new one.</summary>
+    public static bool LosesCompletedLevel(string storedProgress, NetworkLevels progress)
+    {
+        if (storedProgress.Length == 0 || !JsonRecord.TryDeserialize<NetworkLevels>(storedProgress, out var stored)) return false;
+        var completed = new HashSet<int>();
+        foreach (var level in progress.levels) if (level.levelProgress == LevelProgress.Completed) completed.Add(level.levelId);
+        foreach (var level in stored.levels)
+            if (level is { levelProgress: LevelProgress.Completed } && !completed.Contains(level.levelId)) return true;
+        return false;
     }
 
     public static async Task<IResult> SetDeviceId(UserRequest r)
@@ -117,6 +152,7 @@ public static class AccountRequests
         AccountWrite.Done => Answer.Empty(),
         AccountWrite.UnknownPlayer => r.Refuse(Answer.UnknownPlayer, $"{what} of an unknown player"),
         AccountWrite.FacebookIdTaken => r.Refuse(Answer.FacebookIdTaken, "social id held by another player"),
+        AccountWrite.Stale => r.Refuse(Answer.Refused, $"{what} older than the stored one"),
         _ => r.Refuse(Answer.Refused, $"{what} not stored"),
     };
 

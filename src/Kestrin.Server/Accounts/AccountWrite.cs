@@ -7,4 +7,6 @@ public enum AccountWrite
     UnknownPlayer,
     NameTaken,
     FacebookIdTaken,
+    /// <summary>The stored data is newer than the write, which was left out.</summary>
+    Stale,
 }

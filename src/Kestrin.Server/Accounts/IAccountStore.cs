@@ -19,10 +19,13 @@ public interface IAccountStore
     /// <summary>Changes the profile of an existing account.</summary>
     Task<AccountWrite> ChangeProfileAsync(string realm, string userId, ProfileChange change, CancellationToken ct);
 
-    /// <summary>Stores the encrypted preferences and the money read from them.</summary>
-    Task<AccountWrite> SavePreferencesAsync(string realm, string userId, string preferences, int money, CancellationToken ct);
+    /// <summary>Stores the encrypted preferences with the money and save time (Unix milliseconds) read from them,
+    /// unless the stored preferences were saved later (<see cref="AccountWrite.Stale"/>).</summary>
+    Task<AccountWrite> SavePreferencesAsync(string realm, string userId, string preferences, int money, long saveTime, CancellationToken ct);
 
-    Task<AccountWrite> SaveProgressAsync(string realm, string userId, string progress, CancellationToken ct);
+    /// <summary>Stores the progress text if the stored one is still <paramref name="replaced"/> (the text the caller
+    /// checked the new one against); <see cref="AccountWrite.Stale"/> when another write came first.</summary>
+    Task<AccountWrite> SaveProgressAsync(string realm, string userId, string progress, string replaced, CancellationToken ct);
 
     Task<AccountWrite> SetDeviceAsync(string realm, string userId, string deviceId, int language, CancellationToken ct);
 

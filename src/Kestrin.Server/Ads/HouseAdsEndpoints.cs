@@ -9,8 +9,11 @@ public static class HouseAdsEndpoints
 {
     public const string QueryPath = "/" + ServicePaths.AdsQuery;
     public const string ImagesPath = "/AdsData/Images/";
-    /// <summary>Setting: the public address in front of this server, for picture addresses behind a proxy.</summary>
+    /// <summary>Setting: the public address in front of this server that picture addresses start with.</summary>
     public const string PublicAddressKey = "Ads:PublicAddress";
+    /// <summary>Setting: without a public address, the host names (besides the loopback ones) whose requests may
+    /// name the picture addresses' host; a request for any other host gets no ad.</summary>
+    public const string HostNamesKey = "Ads:HostNames";
 
     /// <summary>Migrates the ads' tables and maps the two addresses.</summary>
     public static async Task MapHouseAdsAsync(this WebApplication app)
@@ -18,13 +21,26 @@ public static class HouseAdsEndpoints
         var store = new AdStore(ServiceDatabase.From(app.Services.GetRequiredService<DatabaseOptions>()));
         await store.MigrateAsync(CancellationToken.None);
         app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
-        var publicAddress = app.Configuration[PublicAddressKey];
-        app.MapMethods(QueryPath, ["GET", "POST"], (Func<HttpContext, Task<IResult>>)(http => ServeAd(http, store, publicAddress)));
+        var addresses = new PictureAddresses(app.Configuration[PublicAddressKey],
+            app.Configuration.GetSection(HostNamesKey).Get<string[]>() ?? SplitList(app.Configuration[HostNamesKey]));
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Kestrin.Server.HouseAds");
+        var throttle = app.Services.GetRequiredService<Requests.WarningThrottle>();
+        app.MapMethods(QueryPath, ["GET", "POST"], (Func<HttpContext, Task<IResult>>)(http => ServeAd(http, store, addresses, log, throttle)));
         app.MapGet(ImagesPath + "{id:long}", (long id, HttpContext http) => ServePicture(id, http, store));
     }
 
-    private static async Task<IResult> ServeAd(HttpContext http, AdStore store, string? publicAddress)
+    private static string[] SplitList(string? list) => list?.Split([',', ';', ' '], StringSplitOptions.RemoveEmptyEntries) ?? [];
+
+    private static async Task<IResult> ServeAd(HttpContext http, AdStore store, PictureAddresses addresses, ILogger log, Requests.WarningThrottle throttle)
     {
+        // the ad is drawn anew for every request: nothing in between may keep it
+        http.Response.Headers.CacheControl = "no-store";
+        var root = addresses.RootFor(http.Request);
+        if (root is null)
+        {
+            throttle.Warn(log, "No ad for host {Host}: not one of {Setting} (or set {PublicSetting})", http.Request.Host.Value, HostNamesKey, PublicAddressKey);
+            return Empty();
+        }
         var q = http.Request.Query;
         if (!(Number(q["AdTypeRequest"], out var adType) && Number(q["ApplicationID"], out var application)
               && Number(q["ValueOfRequest"], out var launch) && Number(q["PlatfromID"], out var platform)))
@@ -33,8 +49,6 @@ public static class HouseAdsEndpoints
         if (candidates.Count == 0) return Empty();
         // several ads for the same player take turns, so a clicked one does not hide the others for good
         var ad = candidates[Random.Shared.Next(candidates.Count)];
-        var root = (string.IsNullOrWhiteSpace(publicAddress) ? $"{http.Request.Scheme}://{http.Request.Host}" : publicAddress.TrimEnd('/'))
-                   + ImagesPath;
         var json = new AdJson
         {
             AdImagePath = root + ad.ImageId.ToString(CultureInfo.InvariantCulture),
@@ -58,6 +72,5 @@ public static class HouseAdsEndpoints
 
     private static IResult Empty() => Results.Text("", "application/json");
 
-    private static bool Number(string? text, out int value) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    private static bool Number(string? text, out int value) => Requests.QueryNumber.TryParse(text, out value);
 }

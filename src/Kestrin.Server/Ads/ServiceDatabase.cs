@@ -22,8 +22,7 @@ public sealed class ServiceDatabase : IAsyncDisposable
     public static ServiceDatabase From(DatabaseOptions options)
     {
         if (options.Provider == DatabaseOptions.Postgres) return new ServiceDatabase(NpgsqlDataSource.Create(options.Connection), null);
-        var directory = Path.GetDirectoryName(Path.GetFullPath(options.Connection));
-        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+        PrivateFiles.CreateDatabase(options.Connection);
         return new ServiceDatabase(null, new SqliteConnectionStringBuilder
         {
             DataSource = options.Connection, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true, DefaultTimeout = 30,

@@ -53,8 +53,8 @@ public static class AnalyticsEndpoints
         return length > MaxBodyBytes ? null : buffer[..length];
     }
 
-    /// <summary>The event of a body that is exactly one JSON object with one non-empty string member "event" and
-    /// no control characters; none otherwise.</summary>
+    /// <summary>The event of a body that is exactly one JSON object with one non-empty string member "event" of
+    /// valid text (no control characters, no invalid UTF-8 or lone surrogates); none otherwise.</summary>
     public static string? EventOf(byte[] body)
     {
         try
@@ -71,8 +71,9 @@ public static class AnalyticsEndpoints
             if (members != 1 || string.IsNullOrWhiteSpace(value) || value.Any(char.IsControl)) return null;
             return value;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // the reader refuses text it cannot turn into a string only when asked for it
             return null;
         }
     }

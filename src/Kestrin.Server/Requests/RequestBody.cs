@@ -47,7 +47,8 @@ public static class RequestBody
     }
 
     /// <summary>Reads the record when the body is a JSON object holding every key of <paramref name="required"/>
-    /// with a non-null value and every value fits the record's types.</summary>
+    /// with a non-null value, every value fits the record's types, and no text holds a character a database cannot
+    /// store (U+0000).</summary>
     public static bool TryRead<T>(ReadOnlySpan<byte> body, out T record, params string[] required) where T : class, new()
     {
         record = new T();
@@ -55,22 +56,30 @@ public static class RequestBody
         return JsonRecord.TryDeserialize(body, out record);
     }
 
-    // one pass of a reader over the top level, without building a document
+    // one pass of a reader over the whole body, without building a document
     private static bool HasKeys(ReadOnlySpan<byte> body, string[] required)
     {
         Span<bool> present = stackalloc bool[required.Length];
+        // the required key whose value comes next: -1 another top-level key, -2 none
+        var pending = -2;
         try
         {
             var reader = new Utf8JsonReader(body);
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            while (reader.Read())
             {
-                var key = -1;
-                for (var i = 0; i < required.Length && key < 0; i++) if (reader.ValueTextEquals(required[i])) key = i;
-                if (!reader.Read()) return false;
-                // the last of repeated keys counts, as when the record is read
-                if (key >= 0) present[key] = reader.TokenType != JsonTokenType.Null;
-                reader.Skip();
+                if (pending != -2)
+                {
+                    // the last of repeated keys counts, as when the record is read
+                    if (pending >= 0) present[pending] = reader.TokenType != JsonTokenType.Null;
+                    pending = -2;
+                }
+                if (reader.TokenType is JsonTokenType.PropertyName or JsonTokenType.String && !IsStorable(ref reader)) return false;
+                if (reader.TokenType == JsonTokenType.PropertyName && reader.CurrentDepth == 1)
+                {
+                    pending = -1;
+                    for (var i = 0; i < required.Length && pending < 0; i++) if (reader.ValueTextEquals(required[i])) pending = i;
+                }
             }
         }
         catch (JsonException)
@@ -78,5 +87,26 @@ public static class RequestBody
             return false;
         }
         return !present.Contains(false);
+    }
+
+    // a raw control character is not JSON, so only an escaped text can hold U+0000 (or a lone surrogate, which
+    // cannot be unescaped at all)
+    private static bool IsStorable(ref Utf8JsonReader reader)
+    {
+        if (!reader.ValueIsEscaped) return true;
+        var length = reader.HasValueSequence ? checked((int)reader.ValueSequence.Length) : reader.ValueSpan.Length;
+        var chars = System.Buffers.ArrayPool<char>.Shared.Rent(length);
+        try
+        {
+            return !chars.AsSpan(0, reader.CopyString(chars)).Contains('\0');
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<char>.Shared.Return(chars);
+        }
     }
 }

@@ -1,7 +1,7 @@
-using System.Globalization;
 using Microsoft.AspNetCore.WebUtilities;
 using Kestrin.Server.Accounts;
 using Kestrin.Server.Ranking;
+using Kestrin.Server.Rooms;
 
 namespace Kestrin.Server.Requests;
 
@@ -30,38 +30,35 @@ public static class RequestEndpoints
         var accounts = app.ServiceProvider.GetRequiredService<IAccountStore>();
         var protocol = app.ServiceProvider.GetRequiredService<ProtocolSettings>();
         var nicknames = app.ServiceProvider.GetRequiredService<NicknameRules>();
+        var rooms = app.ServiceProvider.GetRequiredService<RoomService>();
+        var throttle = app.ServiceProvider.GetRequiredService<WarningThrottle>();
         foreach (var realm in Realm.All)
         {
             var group = app.MapGroup("/" + realm.PathPrefix);
             group.MapPost("UserRequests.php", async http =>
-                await (await ServeUserRequest(http, realm, accounts, protocol, nicknames, userLog)).ExecuteAsync(http));
-            group.MapPost("GameRequests.php", (HttpContext http) => RefuseGameRequest(http, realm, gameLog));
+                await (await ServeUserRequest(http, realm, accounts, protocol, nicknames, userLog, throttle)).ExecuteAsync(http));
+            group.MapPost("GameRequests.php", async http =>
+                await (await GameRequests.ServeAsync(http, realm, RequestKind(http), rooms, protocol, gameLog, throttle)).ExecuteAsync(http));
         }
         return app;
     }
 
     private static async Task<IResult> ServeUserRequest(HttpContext http, Realm realm, IAccountStore accounts, ProtocolSettings protocol,
-        NicknameRules nicknames, ILogger log)
+        NicknameRules nicknames, ILogger log, WarningThrottle throttle)
     {
         var t = RequestKind(http);
         var body = await RequestBody.ReadAsync(http.Request, http.RequestAborted);
-        var request = new UserRequest(realm, t, body ?? [], accounts, protocol, nicknames, log, http.RequestAborted);
+        var request = new UserRequest(realm, t, body ?? [], accounts, protocol, nicknames, log, throttle, http.RequestAborted);
         if (body is null) return request.Refuse(Answer.Refused, "body too large");
         if (!UserRequests.TryGetValue(t, out var serve)) return request.Refuse(Answer.Refused, "unknown request kind");
         return await serve(request);
-    }
-
-    private static IResult RefuseGameRequest(HttpContext http, Realm realm, ILogger log)
-    {
-        log.LogWarning("Refused game request {T} in realm {Realm}: online rooms are not served", RequestKind(http), realm.Code);
-        return Answer.Result(Answer.Refused);
     }
 
     // read straight from the query text: building the query collection costs as much as reading the body
     private static int RequestKind(HttpContext http) => RequestKind(http.Request.QueryString.Value);
 
     /// <summary>The value of the "t" key of a query text ("?a=1&amp;t=3"), or 0 when there is none, more than one, or it
-    /// is not a whole number.</summary>
+    /// is anything but a whole number ("3%00" and "3 " are not).</summary>
     public static int RequestKind(string? query)
     {
         var kind = 0;
@@ -71,7 +68,7 @@ public static class RequestEndpoints
             if (!pair.DecodeName().Span.SequenceEqual("t")) continue;
             if (seen) return 0;
             seen = true;
-            kind = int.TryParse(pair.DecodeValue().Span, NumberStyles.Integer, CultureInfo.InvariantCulture, out var t) ? t : 0;
+            kind = QueryNumber.TryParse(pair.DecodeValue().Span, out var t) ? t : 0;
         }
         return kind;
     }

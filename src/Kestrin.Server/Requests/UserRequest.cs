@@ -4,7 +4,7 @@ namespace Kestrin.Server.Requests;
 
 /// <summary>One request to UserRequests.php: its realm, body and the services that serve it.</summary>
 public sealed class UserRequest(Realm realm, int t, byte[] body, IAccountStore accounts, ProtocolSettings protocol,
-    NicknameRules nicknames, ILogger log, CancellationToken cancellation)
+    NicknameRules nicknames, ILogger log, WarningThrottle throttle, CancellationToken cancellation)
 {
     /// <summary>The longest player, device or social-network id kept.</summary>
     public const int MaxIdLength = 128;
@@ -17,12 +17,12 @@ public sealed class UserRequest(Realm realm, int t, byte[] body, IAccountStore a
 
     /// <summary>The body as a record with a usable <c>user_id</c> and every listed key.</summary>
     public bool TryRead<T>(out T record, params string[] required) where T : NetworkJson, new() =>
-        RequestBody.TryRead(body, out record, ["user_id", .. required]) && IsId(record.user_id) ;
+        RequestBody.TryRead(body, out record, ["user_id", .. required]) && IsId(record.user_id);
 
     /// <summary>A refusal with one log line that names the request and the reason, never the body.</summary>
     public IResult Refuse(int result, string reason)
     {
-        log.LogWarning("Refused user request {T} in realm {Realm}: {Reason} ({Result})", t, realm.Code, reason, result);
+        throttle.Warn(log, "Refused user request {T} in realm {Realm}: {Reason} ({Result})", t, realm.Code, reason, result);
         return Answer.Result(result);
     }
 

@@ -43,6 +43,10 @@ public sealed class PostgresAccountStore : SqlAccountStore
             "CREATE INDEX accounts_ranking_rows ON accounts (realm, money DESC, id) INCLUDE (name, gender, profile)",
             "DROP INDEX accounts_ranking",
         ],
+        [
+            // when the stored profile was saved, as the profile itself says: an older save is a replay
+            "ALTER TABLE accounts ADD COLUMN save_time BIGINT NULL",
+        ],
     ];
 
     private readonly NpgsqlDataSource dataSource;

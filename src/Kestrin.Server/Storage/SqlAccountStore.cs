@@ -40,6 +40,13 @@ public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
     /// <summary>Creates or migrates the schema to the current version.</summary>
     public abstract Task MigrateAsync(CancellationToken ct);
 
+    /// <summary>Reads from the database, so it fails when the database cannot be used.</summary>
+    public async Task PingAsync(CancellationToken ct)
+    {
+        await using var db = await OpenAsync(ct);
+        await db.ExecuteScalarAsync<long>(new CommandDefinition("SELECT COUNT(*) FROM schema_version", cancellationToken: ct));
+    }
+
     public virtual async Task<Account?> FindAsync(string realm, string userId, CancellationToken ct)
     {
         await using var db = await OpenAsync(ct);
@@ -80,17 +87,28 @@ public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
             """, ("realm", realm), ("userId", userId), ("ios", change.Ios ? 1 : 0), ("name", change.Name), ("nameKey", NameKey(change.Name)),
             ("gender", change.Gender), ("profile", change.Profile), ("now", Now()));
 
-    public Task<AccountWrite> SavePreferencesAsync(string realm, string userId, string preferences, int money, CancellationToken ct) =>
-        WriteAsync(AccountWrite.Done, """
-            UPDATE accounts SET preferences = @preferences, money = @money, updated_at = @now, version = version + 1
-            WHERE realm = @realm AND user_id = @userId
-            """, ("realm", realm), ("userId", userId), ("preferences", preferences), ("money", money), ("now", Now()));
+    // the condition is part of the write, so a replay racing a newer save cannot win between a check and the write
+    public async Task<AccountWrite> SavePreferencesAsync(string realm, string userId, string preferences, int money, long saveTime, CancellationToken ct)
+    {
+        var write = await WriteAsync(AccountWrite.Done, """
+            UPDATE accounts SET preferences = @preferences, money = @money, save_time = @saveTime, updated_at = @now, version = version + 1
+            WHERE realm = @realm AND user_id = @userId AND (save_time IS NULL OR save_time <= @saveTime)
+            """, ("realm", realm), ("userId", userId), ("preferences", preferences), ("money", money), ("saveTime", saveTime), ("now", Now()));
+        return await StaleOrUnknownAsync(write, realm, userId, ct);
+    }
 
-    public Task<AccountWrite> SaveProgressAsync(string realm, string userId, string progress, CancellationToken ct) =>
-        WriteAsync(AccountWrite.Done, """
+    public async Task<AccountWrite> SaveProgressAsync(string realm, string userId, string progress, string replaced, CancellationToken ct)
+    {
+        var write = await WriteAsync(AccountWrite.Done, """
             UPDATE accounts SET progress = @progress, updated_at = @now, version = version + 1
-            WHERE realm = @realm AND user_id = @userId
-            """, ("realm", realm), ("userId", userId), ("progress", progress), ("now", Now()));
+            WHERE realm = @realm AND user_id = @userId AND progress = @replaced
+            """, ("realm", realm), ("userId", userId), ("progress", progress), ("replaced", replaced), ("now", Now()));
+        return await StaleOrUnknownAsync(write, realm, userId, ct);
+    }
+
+    // a conditional write that changed nothing was either for nobody or lost to newer data
+    private async Task<AccountWrite> StaleOrUnknownAsync(AccountWrite write, string realm, string userId, CancellationToken ct) =>
+        write == AccountWrite.UnknownPlayer && await FindRankedAsync(realm, userId, ct) is not null ? AccountWrite.Stale : write;
 
     public Task<AccountWrite> SetDeviceAsync(string realm, string userId, string deviceId, int language, CancellationToken ct) =>
         WriteAsync(AccountWrite.Done, """

@@ -41,7 +41,14 @@ public sealed class SqliteAccountStore : SqlAccountStore
             "CREATE INDEX accounts_ranking_rows ON accounts (realm, money DESC, id, name, gender, profile)",
             "DROP INDEX accounts_ranking",
         ],
+        [
+            // when the stored profile was saved, as the profile itself says: an older save is a replay
+            "ALTER TABLE accounts ADD COLUMN save_time BIGINT NULL",
+        ],
     ];
+
+    /// <summary>The version a migrated database has.</summary>
+    public static int SchemaVersion => Migrations.Length;
 
     private readonly string connectionString;
     // one connection writes, so writers never wait on each other's file lock; its commands stay prepared
@@ -55,8 +62,7 @@ public sealed class SqliteAccountStore : SqlAccountStore
 
     public SqliteAccountStore(string path)
     {
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+        PrivateFiles.CreateDatabase(path);
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true, DefaultTimeout = 30,
