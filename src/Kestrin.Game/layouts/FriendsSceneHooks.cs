@@ -4,8 +4,8 @@ using Kestrin.Game.Friends;
 namespace Kestrin.Game.Layouts;
 
 /// <summary>Where the games with friends meet the scenes: their screens and panels, and the social-network
-/// controller, made when a scene that needs it loads (the rivalry menu and the friends screens) so it is there
-/// before the scene's controllers start.</summary>
+/// controller, made when a scene that needs it loads (the rivalry menu and the friends screens) while the game has
+/// a server, so it is there before the scene's controllers start.</summary>
 public static class FriendsSceneHooks
 {
     public static readonly IReadOnlySet<string> SocialScenes = new HashSet<string>
@@ -19,7 +19,10 @@ public static class FriendsSceneHooks
         FacebookGameCreateLayout.Register(runtime);
         runtime.Scenes.SceneLoaded += scene =>
         {
-            if (SocialScenes.Contains(scene)) _ = FacebookController.instance;
+            // the network lives on the game server: offline there is none, and the rivalry menu says so
+            if (SocialScenes.Contains(scene) && Server.HttpNetworkManager.URLsManager.TryGetBaseAddress(out _)
+                && GameObject.FindObjectOfType<Rivalry.ISocialLogin>(true) is null)
+                _ = FacebookController.instance;
         };
     }
 }
