@@ -43,6 +43,10 @@ public static class KestrinGame
         Layouts.RateUpLayout.Register(runtime);
         Layouts.ProblemPanelsLayout.Register(runtime);
         Layouts.RankingLayout.Register(runtime);
+        Layouts.RivalryMenuLayout.Register(runtime);
+        Layouts.FastGameLobbyLayout.Register(runtime);
+        Layouts.FastGameSummaryLayout.Register(runtime);
+        Layouts.RivalryResultLayout.Register(runtime);
         Layouts.AdsSceneHooks.Register(runtime);
         Platform.Analytics.sink ??= new Ads.RequesterAnalyticsSink();
     }

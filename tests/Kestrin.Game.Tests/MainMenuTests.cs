@@ -15,6 +15,7 @@ public sealed class MainMenuTests : IDisposable
     [Theory]
     [InlineData(MainMenuLayout.StoryButtonName, "StoryMode", true)]
     [InlineData(MainMenuLayout.QuickPlayButtonName, "GameRoom", false)]
+    [InlineData(MainMenuLayout.RivalryButtonName, "MultiplayerMode", true)]
     public void Scene_entries_change_scene_behind_the_fade(string button, string scene, bool clicks)
     {
         game.OpenMainMenu();
@@ -52,7 +53,6 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData(MainMenuLayout.RivalryButtonName, "Rivalry is played online.")]
     [InlineData(MainMenuLayout.RankingButtonName, "The ranking is kept on the game server.")]
     public void Online_entries_without_their_screens_say_a_connection_is_needed_and_close_on_ok_or_back(string button, string message)
     {

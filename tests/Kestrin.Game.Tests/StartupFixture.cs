@@ -11,7 +11,7 @@ namespace Kestrin.Game.Tests;
 /// shell's scenes and panels, and marker scenes for the screens of the other subsystems.</summary>
 public sealed class StartupFixture : IDisposable
 {
-    public static readonly string[] MarkerScenes = { LoadingSceneController.NicknameScene, "StoryMode", "GameRoom" };
+    public static readonly string[] MarkerScenes = { LoadingSceneController.NicknameScene, "StoryMode", "GameRoom", "MultiplayerMode" };
 
     public readonly string Data = Directory.CreateTempSubdirectory("kestrin-shell-").FullName;
     public HeadlessHost Host { get; private set; } = null!;

@@ -11,13 +11,17 @@ public static class TranslationKeys
     {
         "Prefix_Money", "Suffix_Money", "RoundText",
         "RODO_InfoPanel_MainText", "RODO_InfoPanel_AgreementText_1", "RODO_InfoPanel_AgreementText_2",
-        "MainMenu_Rivalry", "MainMenu_RivalryNeedsConnection", "MainMenu_Ranking", "MainMenu_RankingNeedsConnection",
+        "MainMenu_Rivalry", "MainMenu_Ranking", "MainMenu_RankingNeedsConnection",
         "StoryModeWorldInfoPanelCaption", "defaultName", "NicknameValidation_Empty", "NicknameValidation_InvalidCharacters",
         "NicknameValidation_InvalidCharactersListing", "NicknameValidation_SpaceOnBeginning", "NicknameValidation_DoubleSpace",
         "NicknameValidation_MaxLength", "NicknameValidation_MinLength",
         "NicknameValidation_SpaceOnEnd", "NicknameValidation_NoLetterOrDigit",
         "NicknameRegistration_BadWords", "NicknameRegistration_NicknameTaken",
         "PickSlots3", "GameRoomWonCaptionWoman", "GameRoomWonCaptionMen", "WinLoseMultiplayer_Lose_Woman2", "WinLoseMultiplayer_Lose_Men2",
+        // rivalry screens
+        "MultiplayerMode_Facebook_Continue", "MultiplayerMode_FacebookGame", "MultiplayerMode_FacebookUnavailable",
+        "FastGameLobby_Starting", "SummaryScreenBetweenRounds_RoundsText", "WinLoseMultiplayer_Win_Men", "WinLoseMultiplayer_Win_Woman",
+        "WinLoseMultiplayer_Win_ManyPeople", "WinLoseMultiplayer_Lose_Men", "WinLoseMultiplayer_Lose_Woman", "HotPhoneScores",
     };
 
     /// <summary>The keys named by the translated texts of every registered layout.</summary>

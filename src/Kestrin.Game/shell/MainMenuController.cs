@@ -38,14 +38,8 @@ public class MainMenuController : Component, IBackAction
 
     public void OnRivalryClick()
     {
-        if (gameObject.Runtime.Scenes.Has(RivalryScene))
-        {
-            ChangeScene(RivalryScene);
-            PlayClick();
-            return;
-        }
+        ChangeScene(RivalryScene);
         PlayClick();
-        ConnectionNeededPanel.Open("MainMenu_Rivalry", "MainMenu_RivalryNeedsConnection");
     }
 
     public void OnOptionsClick()
