@@ -48,6 +48,7 @@ public static class KestrinGame
         Layouts.FastGameSummaryLayout.Register(runtime);
         Layouts.RivalryResultLayout.Register(runtime);
         Layouts.AdsSceneHooks.Register(runtime);
+        Layouts.FriendsSceneHooks.Register(runtime);
         Platform.Analytics.sink ??= new Ads.RequesterAnalyticsSink();
     }
 }

@@ -156,6 +156,7 @@ public sealed class FastGameSummaryTests
         w.Advance(2f);
         var lost = GameObject.FindObjectOfType<GameLostFastGamePanel>()!;
         Assert.True(lost.gameEndStateNoMoney!.activeSelf);
+        Assert.False(GameObject.Find(SummaryScreenBetweenRoundsControllerFastGame.WaitingPanelName)?.activeInHierarchy ?? false);
         Assert.False(lost.gameEndStateEndTime!.activeSelf);
         Assert.Equal("MultiplayerMode", lost.menuSceneName);
         Assert.Equal("FastGameLobby", lost.restartSceneName);

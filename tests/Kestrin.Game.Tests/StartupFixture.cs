@@ -107,6 +107,22 @@ public sealed class StartupFixture : IDisposable
         Runtime.Input.KeyUp(Key.Escape);
     }
 
+    public void Press(Key key)
+    {
+        Runtime.Input.KeyDown(key);
+        Host.Step();
+        Runtime.Input.KeyUp(key);
+    }
+
+    /// <summary>Leaves from the main menu as a desktop player does: Escape, then Enter on the question.</summary>
+    public void LeaveGame()
+    {
+        PressBack();
+        Host.RunUntil(() => GameObject.FindObjectOfType<QuitConfirmPanel>() is not null, 10, "the leave question");
+        Host.Advance(0.5f);
+        Press(Key.Enter);
+    }
+
     /// <summary>Presses a button by name, as a player does; fails when it cannot be reached.</summary>
     public void Click(string name)
     {

@@ -22,6 +22,12 @@ public static class TranslationKeys
         "MultiplayerMode_Facebook_Continue", "MultiplayerMode_FacebookGame", "MultiplayerMode_FacebookUnavailable",
         "FastGameLobby_Starting", "SummaryScreenBetweenRounds_RoundsText", "WinLoseMultiplayer_Win_Men", "WinLoseMultiplayer_Win_Woman",
         "WinLoseMultiplayer_Win_ManyPeople", "WinLoseMultiplayer_Lose_Men", "WinLoseMultiplayer_Lose_Woman", "HotPhoneScores",
+        // friends games
+        "FacebookGamesList_YourTurn", "FacebookGamesList_EnemiesTurn", "FacebookGamesList_GetReward", "FacebookGamesList_EndGame",
+        "FacebookGamesList_Title", "FacebookGamesList_NoGames", "FacebookGamesList_CreateGame", "FacebookGameCreate_Title",
+        "FacebookGameCreate_YourCode", "FacebookGameCreate_CodeSending", "FacebookGameCreate_CodeOwn", "FacebookGameCreate_CodeUnknown",
+        "FacebookGameCreate_CodeFailed", "FacebookGameCreate_FriendAdded", "FacebookGameCreate_CodePlaceholder", "FacebookGameCreate_AddFriend",
+        "FacebookGameCreate_CodeHint", "FacebookGameCreate_PickFriends", "FacebookGameCreate_NoFriends", "FacebookGameCreate_Start",
     };
 
     /// <summary>The keys named by the translated texts of every registered layout.</summary>

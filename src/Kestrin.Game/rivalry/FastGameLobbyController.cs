@@ -14,6 +14,8 @@ public class FastGameLobbyController : Component, IBackAction
     public const string CancelButtonName = "UI_CancelButton";
     public const string QueueTimeTextName = "UI_QueueTime";
     public const string StatusTextName = "UI_LobbyStatus";
+    public const string StatusDotsName = "UI_LobbyStatusDots";
+    public const string QueueTimeBoxName = "UI_QueueTimeBox";
 
     public List<FastGameLobbyAvatar> lobbyAvatars = new();
     public string lobbyAvatarPrefix = "UI_FastGameLobbyUser_";
@@ -103,7 +105,8 @@ public class FastGameLobbyController : Component, IBackAction
     public void ShowGameStarting()
     {
         queueSecondsLeft = -1;
-        if (queueTimeText is not null) queueTimeText.text = "";
+        gameObject.FindChild(QueueTimeBoxName)?.SetActive(false);
+        gameObject.FindChild(StatusDotsName)?.SetActive(false);
         if (statusText?.GetComponent<GetTranslatedText>() is { } key)
         {
             key.sectionName = "FastGameLobby_Starting";
