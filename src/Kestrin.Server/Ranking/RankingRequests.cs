@@ -25,7 +25,9 @@ public static class RankingRequests
         var top = await r.Accounts.GetTopAsync(r.Realm.Code, TopCount, r.Cancellation);
         var rows = TopJson.GetValue(top, WriteRows);
         if (Contains(top, me.Id)) return new RankingBody(rows, null, false);
-        var own = WriteRows([SqlAccountStore.RankingRow(me, await r.Accounts.GetPositionAsync(r.Realm.Code, me, r.Cancellation))]);
+        // a player outside the list is behind all of it, even where equal money was counted only up to a cap
+        var position = Math.Max(top.Count + 1, await r.Accounts.GetPositionAsync(r.Realm.Code, me, r.Cancellation));
+        var own = WriteRows([SqlAccountStore.RankingRow(me, position)]);
         // the same text as the whole list written at once: the own row joins the array before its bracket
         return new RankingBody(rows, own, top.Count > 0);
     }

@@ -45,6 +45,13 @@ public sealed class SqliteAccountStore : SqlAccountStore
             // when the stored profile was saved, as the profile itself says: an older save is a replay
             "ALTER TABLE accounts ADD COLUMN save_time BIGINT NULL",
         ],
+        [
+            // the players ahead of any sum counted in a fixed number of steps
+            "CREATE TABLE ranking_counts (realm TEXT NOT NULL, level INTEGER NOT NULL, prefix INTEGER NOT NULL, players INTEGER NOT NULL, " +
+            "PRIMARY KEY (realm, level, prefix)) WITHOUT ROWID",
+            .. RankingCounts.Backfill(),
+            .. RankingCounts.SqliteTriggers(),
+        ],
     ];
 
     /// <summary>The version a migrated database has.</summary>
@@ -114,6 +121,8 @@ public sealed class SqliteAccountStore : SqlAccountStore
         command.Parameters[0].Value = realm;
         command.Parameters[1].Value = account.Money;
         command.Parameters[2].Value = account.Id;
+        var bounds = RankingCounts.Bounds(account.Money);
+        for (var i = 0; i < bounds.Length; i++) command.Parameters[3 + i].Value = bounds[i];
         return Task.FromResult((int)(long)command.ExecuteScalar()! + 1);
     }
 
@@ -148,7 +157,7 @@ public sealed class SqliteAccountStore : SqlAccountStore
             db.Open();
             Find = Prepare(FindSql, "@realm", "@userId");
             FindRanked = Prepare(FindRankedSql, "@realm", "@userId");
-            Position = Prepare(PositionSql, "@realm", "@money", "@id");
+            Position = Prepare(RankingCounts.AheadSql, ["@realm", "@money", "@id", .. RankingCounts.BoundNames.Select(n => "@" + n)]);
             Top = Prepare(TopSql, "@realm", "@count");
         }
 
