@@ -3,6 +3,7 @@ using Kestrin.Engine;
 using Kestrin.Game.Board;
 using Kestrin.Game.Layouts;
 using Kestrin.Game.Match;
+using Kestrin.Game.Story;
 
 namespace Kestrin.Game.Tests;
 
@@ -225,6 +226,27 @@ public class BoardTests
         Assert.True(slot.cashSlotWhiteBar!.IsInState("Idle2"));
         Assert.True(slot.cashSlotGreenBar!.IsInState("Idle1"));
         Assert.True(slot.activeText!.IsInState("Idle2"));
+    }
+
+    [Theory]
+    [InlineData("English", "2.5K")]
+    [InlineData("Polish", "2,5K")]
+    [InlineData("Italian", "2,5K")]
+    [InlineData("Romanian", "2,5K")]
+    public void A_value_with_a_fraction_is_written_with_the_languages_decimal_mark(string language, string drawn)
+    {
+        using var room = new MatchRoom(new StoryModeLevelData(1, LevelType.Normal), language: language);
+        room.WaitFor("the round's cash values", () => GameObject.FindObjectsOfType<CashSlotController>().Any(s => s.SlotCash() == 2500));
+        var slot = GameObject.FindObjectsOfType<CashSlotController>().First(s => s.SlotCash() == 2500);
+        var comma = drawn.Contains(',');
+        foreach (var picture in new[] { slot.inactiveText!.sprite, slot.activeText!.GetComponent<SpriteRenderer>()!.sprite })
+        {
+            Assert.NotNull(picture);
+            Assert.Equal(comma, Path.GetDirectoryName(picture!.File)!.EndsWith("DecimalComma", StringComparison.Ordinal));
+        }
+        // a whole figure has one picture for every language
+        var whole = GameObject.FindObjectsOfType<CashSlotController>().First(s => s.SlotCash() == 5000);
+        Assert.Equal("CashValues", Path.GetFileName(Path.GetDirectoryName(whole.inactiveText!.sprite!.File)));
     }
 
     [Fact]

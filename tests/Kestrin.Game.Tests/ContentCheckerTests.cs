@@ -14,7 +14,7 @@ public class ContentCheckerTests
         {
             foreach (var pool in ContentChecker.Pools)
                 w.WriteAsset($"Questions/{pool}Questions_{lang}", Q(1, $"{pool} {lang}?"));
-            w.WriteAsset($"Languages/Strings_{lang}", "[Greeting]\ntext=Hi\n[Suffix_Money]\ntext=\n");
+            w.WriteAsset($"Languages/Strings_{lang}", "[Greeting]\ntext=Hi\n[Suffix_Money]\ntext=\n[NicknameValidation_MaxLength]\ntext=At most {0}\n");
         }
         w.WriteAsset("Questions/StoreModeDifficulty", "[level_1]\nquestionsDiffMask=9999999\n");
         w.WriteAsset("Questions/StoreModeDifficultyDefault", string.Concat(Enumerable.Range(1, 80).Select(n =>
@@ -22,7 +22,7 @@ public class ContentCheckerTests
     }
 
     private static IReadOnlyList<ContentProblem> Check(TempWorld w) =>
-        new ContentChecker(w.Host.Runtime.Resources).Run(new[] { "Greeting", "Suffix_Money" });
+        new ContentChecker(w.Host.Runtime.Resources).Run(new[] { "Greeting", "Suffix_Money", "NicknameValidation_MaxLength" });
 
     [Fact]
     public void Clean_content_reports_nothing()
@@ -51,6 +51,7 @@ public class ContentCheckerTests
         w.WriteAsset("Questions/StoreModeDifficulty", "[level_1]\nquestionsDiffMask=99x9999\n[level_2]\nquestionsDiffMask=99\n[level_4]\nquestionsDiffMask=0\n");
         File.Delete(Path.Combine(w.Assets, "Questions/MediumQuestions_Italian"));
         w.WriteAsset("Languages/Strings_Romanian", "[Greeting]\ntext= \n");
+        w.WriteAsset("Languages/Strings_Italian", "[Greeting]\ntext=Ciao\n[Suffix_Money]\ntext=\n[NicknameValidation_MaxLength]\ntext=Al massimo 25\n");
 
         var found = Check(w).Select(p => p.ToString()).ToList();
         string[] expected =
@@ -71,6 +72,8 @@ public class ContentCheckerTests
             "Questions/StoreModeDifficulty [level_4]: never read: the numbering stops at level_3",
             "Languages/Strings_Romanian [Greeting]: empty translation",
             "Languages/Strings_Romanian [Suffix_Money]: missing translation",
+            "Languages/Strings_Romanian [NicknameValidation_MaxLength]: missing translation",
+            "Languages/Strings_Italian [NicknameValidation_MaxLength]: no {0} where the number goes",
         };
         Assert.Equal(expected.OrderBy(s => s), found.OrderBy(s => s));
     }

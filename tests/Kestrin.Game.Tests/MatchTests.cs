@@ -15,13 +15,13 @@ public sealed class MatchRoom : IDisposable
     public readonly string Data = Directory.CreateTempSubdirectory("kestrin-match-").FullName;
     public readonly HeadlessHost Host;
 
-    public MatchRoom(ILevelData? level, bool tutorialsSeen = true, int seed = 7)
+    public MatchRoom(ILevelData? level, bool tutorialsSeen = true, int seed = 7, string language = "English")
     {
         Host = new HeadlessHost(new RuntimeOptions
         {
             Seed = seed,
             AssetsRoot = ResourceStore.DefaultRoot(),
-            Device = new DeviceInfo { PersistentDataPath = Data, SystemLanguage = "English" },
+            Device = new DeviceInfo { PersistentDataPath = Data, SystemLanguage = language },
         });
         KestrinGame.Register(Host.Runtime);
         foreach (var name in new[] { "UI_GameLostStoryMode", "UI_NormalGameWonStoryMode", "UI_Tutorial" })

@@ -45,7 +45,7 @@ public sealed class NicknameSceneTests
             "MinLength" => language.GetStringWithSpaces("NicknameValidation_MinLength"),
             "SpaceOnBeginning" => language.GetStringWithSpaces("NicknameValidation_SpaceOnBeginning"),
             "DoubleSpace" => language.GetStringWithSpaces("NicknameValidation_DoubleSpace"),
-            "MaxLength" => language.GetStringWithSpaces("NicknameValidation_MaxLength_Part_1") + " 25 " + language.GetString("NicknameValidation_MaxLength_Part_2"),
+            "MaxLength" => language.GetStringWithSpaces("NicknameValidation_MaxLength").Replace("{0}", "25"),
             "Listing #" => language.GetStringWithSpaces("NicknameValidation_InvalidCharactersListing") + "#",
             _ => language.GetStringWithSpaces("NicknameValidation_InvalidCharacters"),
         };

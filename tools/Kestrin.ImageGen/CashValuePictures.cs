@@ -3,9 +3,13 @@ using SkiaSharp;
 
 namespace Kestrin.ImageGen;
 
-/// <summary>The money figure of each cash slot, bright while the slot pays and muted otherwise.</summary>
+/// <summary>The money figure of each cash slot, bright while the slot pays and muted otherwise. A figure with a
+/// fraction ("2.5K") is drawn a second time with a decimal comma ("2,5K") into <see cref="DecimalCommaFolder"/>, for
+/// the languages that write one.</summary>
 public static class CashValuePictures
 {
+    public const string DecimalCommaFolder = "CashValues/DecimalComma";
+
     /// <summary>Every slot value in use, and the larger ones of later modes.</summary>
     public static readonly int[] Values =
         [1, 10, 100, 500, 1000, 2000, 2500, 5000, 10000, 15000, 20000, 25000, 30000, 50000, 100000, 200000, 250000, 500000, 1000000];
@@ -21,18 +25,26 @@ public static class CashValuePictures
             var label = Label(v);
             set.Add($"CashValues/sum_{v}_active", Width, Height, c => Badge(c, font, label, active: true));
             set.Add($"CashValues/sum_{v}_inactive", Width, Height, c => Badge(c, font, label, active: false));
+            var comma = Label(v, decimalComma: true);
+            if (comma == label) continue;
+            set.Add($"{DecimalCommaFolder}/sum_{v}_active", Width, Height, c => Badge(c, font, comma, active: true));
+            set.Add($"{DecimalCommaFolder}/sum_{v}_inactive", Width, Height, c => Badge(c, font, comma, active: false));
         }
     }
 
-    /// <summary>The short form that fits a narrow slot: 1000 is "1K", 2500 "2.5K", a million "1M".</summary>
-    public static string Label(int value) => value switch
+    /// <summary>The short form that fits a narrow slot: 1000 is "1K", 2500 "2.5K" (or "2,5K"), a million "1M".</summary>
+    public static string Label(int value, bool decimalComma = false) => value switch
     {
-        >= 1_000_000 => Short(value / 1_000_000m) + "M",
-        >= 1_000 => Short(value / 1_000m) + "K",
+        >= 1_000_000 => Short(value / 1_000_000m, decimalComma) + "M",
+        >= 1_000 => Short(value / 1_000m, decimalComma) + "K",
         _ => value.ToString(CultureInfo.InvariantCulture),
     };
 
-    private static string Short(decimal v) => v.ToString("0.#", CultureInfo.InvariantCulture);
+    private static string Short(decimal v, bool decimalComma)
+    {
+        var text = v.ToString("0.#", CultureInfo.InvariantCulture);
+        return decimalComma ? text.Replace('.', ',') : text;
+    }
 
     // one size for every label, so a row of slots reads evenly
     private static float FittingSize(SKFont font)

@@ -30,6 +30,12 @@ public sealed class ContentChecker
     /// <summary>Keys whose translation may be empty on purpose (a money unit written only before or after).</summary>
     public static readonly HashSet<string> MayBeEmpty = new(StringComparer.Ordinal) { "Prefix_Money", "Suffix_Money" };
 
+    /// <summary>Keys whose translation must hold a placeholder the game fills in.</summary>
+    public static readonly Dictionary<string, string> Placeholders = new(StringComparer.Ordinal)
+    {
+        ["NicknameValidation_MaxLength"] = PickAvatarAndNicknameSceneController.NumberPlaceholder,
+    };
+
     private readonly ResourceStore resources;
     private readonly List<ContentProblem> problems = new();
 
@@ -157,6 +163,8 @@ public sealed class ContentChecker
             if (!ini.HasKey(key, LanguageController.LANGUAGE_KEY)) { Report(file, key, "missing translation"); continue; }
             var value = ini.GetValue(key, LanguageController.LANGUAGE_KEY);
             if ((value.Length == 0 || value == " ") && !MayBeEmpty.Contains(key)) Report(file, key, "empty translation");
+            else if (Placeholders.TryGetValue(key, out var placeholder) && !value.Contains(placeholder, StringComparison.Ordinal))
+                Report(file, key, "no " + placeholder + " where the number goes");
         }
     }
 }

@@ -14,7 +14,7 @@ public static class TranslationKeys
         "MainMenu_Rivalry", "MainMenu_RivalryNeedsConnection", "MainMenu_Ranking", "MainMenu_RankingNeedsConnection",
         "StoryModeWorldInfoPanelCaption", "defaultName", "NicknameValidation_Empty", "NicknameValidation_InvalidCharacters",
         "NicknameValidation_InvalidCharactersListing", "NicknameValidation_SpaceOnBeginning", "NicknameValidation_DoubleSpace",
-        "NicknameValidation_MaxLength_Part_1", "NicknameValidation_MaxLength_Part_2", "NicknameValidation_MinLength",
+        "NicknameValidation_MaxLength", "NicknameValidation_MinLength",
         "NicknameValidation_SpaceOnEnd", "NicknameValidation_NoLetterOrDigit",
         "NicknameRegistration_BadWords", "NicknameRegistration_NicknameTaken",
         "PickSlots3", "GameRoomWonCaptionWoman", "GameRoomWonCaptionMen", "WinLoseMultiplayer_Lose_Woman2", "WinLoseMultiplayer_Lose_Men2",

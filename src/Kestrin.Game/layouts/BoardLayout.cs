@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrin.Engine;
 using Kestrin.Game.Board;
+using Kestrin.Game.Profile;
 using Kestrin.Game.Shell;
 using static Kestrin.Game.Layouts.BoardParts;
 
@@ -139,16 +140,28 @@ public static class BoardLayout
         }
     }
 
+    /// <summary>Polish, Italian and Romanian write "2,5K" where English writes "2.5K".</summary>
+    public static bool WritesDecimalComma(DeviceLanguage language) => language != DeviceLanguage.English;
+
+    /// <summary>A slot value's picture; a figure with a fraction has its own picture for a decimal comma.</summary>
+    private static Sprite? CashValuePicture(ResourceStore resources, int value, string state, bool decimalComma)
+    {
+        var name = "sum_" + value + "_" + state;
+        return (decimalComma ? resources.LoadSprite("Images/CashValues/DecimalComma/" + name) : null)
+            ?? resources.LoadSprite("Images/CashValues/" + name);
+    }
+
     private static void BuildCashSlots(GameObject board)
     {
         var cash = Child(board, "CashSlots", 0, 0);
         var active = Child(cash, "CashValuesActive", 0, 0).AddComponent<MoneyGraphicsContainer>();
         var inactive = Child(cash, "CashValuesInactive", 0, 0).AddComponent<MoneyGraphicsContainer>();
         var resources = Runtime.Current.Resources;
+        var comma = WritesDecimalComma(GameLanguage.GetSystemLanguageForDevice());
         foreach (var value in StoryValues)
         {
-            if (resources.LoadSprite("Images/CashValues/sum_" + value + "_active") is { } a) active.moneyGraphicsList.Add(a);
-            if (resources.LoadSprite("Images/CashValues/sum_" + value + "_inactive") is { } b) inactive.moneyGraphicsList.Add(b);
+            if (CashValuePicture(resources, value, "active", comma) is { } a) active.moneyGraphicsList.Add(a);
+            if (CashValuePicture(resources, value, "inactive", comma) is { } b) inactive.moneyGraphicsList.Add(b);
         }
         var barController = BarController();
         var valueController = AnimatorController.ShowHide(duration: 0.25f, popFrom: 0.8f);

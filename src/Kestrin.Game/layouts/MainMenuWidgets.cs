@@ -62,7 +62,9 @@ internal static class MainMenuWidgets
         if (key is not null)
         {
             var caption = RectTransform.Create("Text", go).Stretch(left, 8, icon is null ? 24 : left * 0.5f, 20);
-            Label(caption, fontSize, primary ? Ink : Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, key, fontSize / 2);
+            // one line that shrinks to fit: a caption wrapped in two spills over the face's edge
+            Label(caption, fontSize, primary ? Ink : Color.white, TextAnchor.MiddleCenter, FontStyle.Bold, key, fontSize / 2)
+                .horizontalOverflow = HorizontalWrapMode.Overflow;
         }
         return button;
     }
@@ -78,7 +80,8 @@ internal static class MainMenuWidgets
         image.preserveAspect = true;
         // the face's drawn edge lies 12 units inside the rect (its shadow margin): the caption keeps clear of it
         var caption = RectTransform.Create("Text", go).Stretch(20, 94, 20, 22);
-        Label(caption, 28, Pale, TextAnchor.MiddleCenter, FontStyle.Bold, key, 16);
+        // one line like its neighbours, so every tile's caption sits at the same height
+        Label(caption, 28, Pale, TextAnchor.MiddleCenter, FontStyle.Bold, key, 16).horizontalOverflow = HorizontalWrapMode.Overflow;
         return button;
     }
 

@@ -26,6 +26,9 @@ public sealed class PickAvatarAndNicknameSceneController : Component, IServerRes
     public ServerCommunication? serverCommunication;
     public LoadingCanvasController? loadingCanvasController;
 
+    /// <summary>Where the too-long message ("NicknameValidation_MaxLength") puts the longest nickname's length.</summary>
+    public const string NumberPlaceholder = "{0}";
+
     public readonly TextValidatorUnwantedChars validator = new(4, 25);
     /// <summary>The nickname as last validated.</summary>
     public string nickname = "";
@@ -91,8 +94,9 @@ public sealed class PickAvatarAndNicknameSceneController : Component, IServerRes
             : language.GetStringWithSpaces("NicknameValidation_InvalidCharactersListing") + validator.GetInvalidCharactersAsString(),
         TextValidatorUnwantedChars.ValidateStatus.SpaceOnBeginning => language.GetStringWithSpaces("NicknameValidation_SpaceOnBeginning"),
         TextValidatorUnwantedChars.ValidateStatus.DoubleSpace => language.GetStringWithSpaces("NicknameValidation_DoubleSpace"),
-        TextValidatorUnwantedChars.ValidateStatus.MaximumLength => language.GetStringWithSpaces("NicknameValidation_MaxLength_Part_1") + " "
-            + validator.GetMaximumLength().ToString(CultureInfo.InvariantCulture) + " " + language.GetString("NicknameValidation_MaxLength_Part_2"),
+        // one sentence with the number in its place: each language puts it where its grammar wants it
+        TextValidatorUnwantedChars.ValidateStatus.MaximumLength => language.GetStringWithSpaces("NicknameValidation_MaxLength")
+            .Replace(NumberPlaceholder, validator.GetMaximumLength().ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal),
         TextValidatorUnwantedChars.ValidateStatus.MinimumLength => language.GetStringWithSpaces("NicknameValidation_MinLength"),
         TextValidatorUnwantedChars.ValidateStatus.SpaceOnEnd => language.GetStringWithSpaces("NicknameValidation_SpaceOnEnd"),
         TextValidatorUnwantedChars.ValidateStatus.NoLetterOrDigit => language.GetStringWithSpaces("NicknameValidation_NoLetterOrDigit"),
