@@ -116,6 +116,7 @@ public static class Program
         app.UseRateLimiter();
         app.MapHealthChecks(HealthPath);
         app.MapRealmRequests();
+        LoadTest.NoOpEndpoint.MapNoOp(app);
 
         await app.Services.GetRequiredService<SqlAccountStore>().MigrateAsync(CancellationToken.None);
         await Ads.HouseAdsEndpoints.MapHouseAdsAsync(app);
