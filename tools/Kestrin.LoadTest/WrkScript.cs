@@ -4,15 +4,17 @@ namespace Kestrin.LoadTest;
 
 /// <summary>The game mix of the same players as a script for wrk, the independent load generator the tool is
 /// checked against: every connection cycles through the players' rounds (login, profile save, progress save,
-/// ranking) with the same signed bodies, starting at a different player.</summary>
+/// ranking) with the same signed bodies, the profile saves taking their turns through the same ring, starting at a
+/// different player.</summary>
 internal static class WrkScript
 {
     public static string For(IReadOnlyList<Program.Player> players)
     {
         var lua = new StringBuilder("-- written by Kestrin.LoadTest --wrk-script\nlocal requests = {\n");
         foreach (var p in players)
-            for (var i = 0; i < p.Paths.Length; i++)
-                lua.Append("  { \"/").Append(p.Paths[i]).Append("\", ").Append(Quote(p.Bodies[i])).Append(" },\n");
+            foreach (var save in p.Preferences)
+                for (var i = 0; i < p.Paths.Length; i++)
+                    lua.Append("  { \"/").Append(p.Paths[i]).Append("\", ").Append(Quote(i == 1 ? save : p.Bodies[i])).Append(" },\n");
         lua.Append("""
             }
             local formatted = {}
