@@ -2,11 +2,11 @@ namespace Kestrin.Server.Storage;
 
 /// <summary>How many players of a realm have more money than a given sum, at a cost that depends neither on the
 /// realm's size nor on the player's rank. Beside the accounts the table ranking_counts keeps, for every realm, a
-/// count tree over the money: the money shifted to an unsigned 32-bit key, and at each of four levels the number of
-/// players whose key starts with a prefix (the key shifted right by 0, 8, 16 and 24 bits). Triggers on the accounts
+/// count tree over the money: the money shifted to an unsigned 32-bit key, and at each of eight levels the number of
+/// players whose key starts with a prefix (the key shifted right by 0, 4, 8 … 28 bits). Triggers on the accounts
 /// change the counts in the transaction that changes the money, so every server instance on the database reads the
-/// same counts. The players above a sum are the later siblings of its prefix at each level: at most 4 x 255 rows of
-/// the table's key, whatever the realm holds.
+/// same counts. The players above a sum are the later siblings of its prefix at each level: at most 8 x 15 rows of
+/// the table's key, whatever the realm holds; a change of money touches only the levels whose prefix it changes.
 ///
 /// Equal money is ordered by registration, as in the top list; those ties are counted from the ranking index up to
 /// <see cref="TieCap"/> of them, so a position outside the top list is exact unless more earlier players than that
@@ -17,48 +17,50 @@ public static class RankingCounts
     public const int TieCap = 256;
 
     private const long Offset = 2147483648L;
+    private const int Levels = 8;
+    private const int Bits = 4;
 
-    /// <summary>The SQL of the position query's parameters: @realm, @money, @id and the bounds of
-    /// <see cref="Bounds"/> as @p0 … @p3 and @e0 … @e2.</summary>
-    public static readonly string AheadSql =
-        "SELECT (SELECT COALESCE(SUM(players), 0) FROM ranking_counts WHERE realm = @realm AND level = 0 AND prefix > @p0 AND prefix < @e0)" +
-        " + (SELECT COALESCE(SUM(players), 0) FROM ranking_counts WHERE realm = @realm AND level = 1 AND prefix > @p1 AND prefix < @e1)" +
-        " + (SELECT COALESCE(SUM(players), 0) FROM ranking_counts WHERE realm = @realm AND level = 2 AND prefix > @p2 AND prefix < @e2)" +
-        " + (SELECT COALESCE(SUM(players), 0) FROM ranking_counts WHERE realm = @realm AND level = 3 AND prefix > @p3)" +
+    /// <summary>The SQL of the position query, with the parameters @realm, @money, @id and the bounds of
+    /// <see cref="Bounds"/> named by <see cref="BoundNames"/>.</summary>
+    public static readonly string AheadSql = "SELECT " + string.Join(" + ", Enumerable.Range(0, Levels).Select(level =>
+            $"(SELECT COALESCE(SUM(players), 0) FROM ranking_counts WHERE realm = @realm AND level = {level} AND prefix > @p{level}" +
+            (level < Levels - 1 ? $" AND prefix < @e{level})" : ")"))) +
         " + (SELECT COUNT(*) FROM (SELECT 1 AS tie FROM accounts WHERE realm = @realm AND money = @money AND id < @id LIMIT " + TieCap + ") AS ties)";
 
-    /// <summary>The names of the bound parameters in the order <see cref="Bounds"/> gives them.</summary>
-    public static readonly string[] BoundNames = ["p0", "e0", "p1", "e1", "p2", "e2", "p3"];
+    /// <summary>The names of the bound parameters in the order <see cref="Bounds"/> gives them: each level's prefix
+    /// and, below the top level, the end of its siblings.</summary>
+    public static readonly string[] BoundNames =
+        Enumerable.Range(0, Levels).SelectMany(l => l < Levels - 1 ? new[] { $"p{l}", $"e{l}" } : [$"p{l}"]).ToArray();
 
     /// <summary>For each level the prefix of the money and the end of its siblings' range (exclusive).</summary>
     public static long[] Bounds(int money)
     {
         var key = money + Offset;
-        var bounds = new long[7];
-        for (var level = 0; level < 4; level++)
+        var bounds = new long[2 * Levels - 1];
+        for (var level = 0; level < Levels; level++)
         {
-            var prefix = key >> (8 * level);
+            var prefix = key >> (Bits * level);
             bounds[2 * level] = prefix;
-            if (level < 3) bounds[2 * level + 1] = ((prefix >> 8) + 1) << 8;
+            if (level < Levels - 1) bounds[2 * level + 1] = ((prefix >> Bits) + 1) << Bits;
         }
         return bounds;
     }
 
     /// <summary>Fills the table from the accounts a database already holds.</summary>
-    public static IEnumerable<string> Backfill() => Enumerable.Range(0, 4).Select(level =>
-        $"INSERT INTO ranking_counts (realm, level, prefix, players) SELECT realm, {level}, (money + {Offset}) >> {8 * level}, COUNT(*) " +
-        $"FROM accounts GROUP BY realm, (money + {Offset}) >> {8 * level}");
+    public static IEnumerable<string> Backfill() => Enumerable.Range(0, Levels).Select(level =>
+        $"INSERT INTO ranking_counts (realm, level, prefix, players) SELECT realm, {level}, (money + {Offset}) >> {Bits * level}, COUNT(*) " +
+        $"FROM accounts GROUP BY realm, (money + {Offset}) >> {Bits * level}");
 
     /// <summary>SQLite's triggers: a level's count changes only where the money's prefix changes.</summary>
     public static IEnumerable<string> SqliteTriggers()
     {
         string Add(string row, int level, string condition) =>
-            $"INSERT INTO ranking_counts (realm, level, prefix, players) SELECT {row}.realm, {level}, ({row}.money + {Offset}) >> {8 * level}, 1 " +
+            $"INSERT INTO ranking_counts (realm, level, prefix, players) SELECT {row}.realm, {level}, ({row}.money + {Offset}) >> {Bits * level}, 1 " +
             $"WHERE {condition} ON CONFLICT (realm, level, prefix) DO UPDATE SET players = players + 1;";
         string Remove(string row, int level, string condition) =>
-            $"UPDATE ranking_counts SET players = players - 1 WHERE realm = {row}.realm AND level = {level} AND prefix = ({row}.money + {Offset}) >> {8 * level} AND {condition};";
-        string Changed(int level) => $"((old.money + {Offset}) >> {8 * level}) <> ((new.money + {Offset}) >> {8 * level})";
-        var levels = Enumerable.Range(0, 4).ToArray();
+            $"UPDATE ranking_counts SET players = players - 1 WHERE realm = {row}.realm AND level = {level} AND prefix = ({row}.money + {Offset}) >> {Bits * level} AND {condition};";
+        string Changed(int level) => $"((old.money + {Offset}) >> {Bits * level}) <> ((new.money + {Offset}) >> {Bits * level})";
+        var levels = Enumerable.Range(0, Levels).ToArray();
         yield return $"CREATE TRIGGER accounts_ranking_insert AFTER INSERT ON accounts BEGIN {string.Concat(levels.Select(l => Add("new", l, "1")))} END";
         yield return $"CREATE TRIGGER accounts_ranking_delete AFTER DELETE ON accounts BEGIN {string.Concat(levels.Select(l => Remove("old", l, "1")))} END";
         yield return "CREATE TRIGGER accounts_ranking_update AFTER UPDATE OF money ON accounts WHEN old.money <> new.money BEGIN " +
@@ -75,11 +77,11 @@ public static class RankingCounts
                 o BIGINT;
                 n BIGINT;
             BEGIN
-                FOR l IN 0..3 LOOP
+                FOR l IN 0..{{Levels - 1}} LOOP
                     o := NULL;
                     n := NULL;
-                    IF TG_OP <> 'INSERT' THEN o := (OLD.money::BIGINT + {{Offset}}) >> (8 * l); END IF;
-                    IF TG_OP <> 'DELETE' THEN n := (NEW.money::BIGINT + {{Offset}}) >> (8 * l); END IF;
+                    IF TG_OP <> 'INSERT' THEN o := (OLD.money::BIGINT + {{Offset}}) >> ({{Bits}} * l); END IF;
+                    IF TG_OP <> 'DELETE' THEN n := (NEW.money::BIGINT + {{Offset}}) >> ({{Bits}} * l); END IF;
                     IF o IS DISTINCT FROM n THEN
                         IF o IS NOT NULL THEN
                             UPDATE ranking_counts SET players = players - 1 WHERE realm = OLD.realm AND level = l AND prefix = o;
