@@ -27,6 +27,7 @@ public static class KestrinGame
         ArgumentNullException.ThrowIfNull(runtime);
         Layouts.LoadingCanvasLayout.Register(runtime);
         Layouts.GameRoomLayout.Register(runtime);
+        Layouts.FastGameRoomLayout.Register(runtime);
         Layouts.BoardLayouts.Register(runtime);
         Layouts.LoadingSceneLayout.Register(runtime);
         Layouts.MainMenuLayout.Register(runtime);
@@ -43,7 +44,12 @@ public static class KestrinGame
         Layouts.RateUpLayout.Register(runtime);
         Layouts.ProblemPanelsLayout.Register(runtime);
         Layouts.RankingLayout.Register(runtime);
+        Layouts.RivalryMenuLayout.Register(runtime);
+        Layouts.FastGameLobbyLayout.Register(runtime);
+        Layouts.FastGameSummaryLayout.Register(runtime);
+        Layouts.RivalryResultLayout.Register(runtime);
         Layouts.AdsSceneHooks.Register(runtime);
+        Layouts.FriendsSceneHooks.Register(runtime);
         Platform.Analytics.sink ??= new Ads.RequesterAnalyticsSink();
     }
 }

@@ -1,8 +1,11 @@
 using System.Threading.RateLimiting;
 using Kestrin.Server.Accounts;
 using Kestrin.Server.Requests;
+using Kestrin.Server.Rooms;
 using Kestrin.Server.Storage;
+using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.Extensions.Options;
 
 namespace Kestrin.Server;
 
@@ -83,6 +86,7 @@ public static class Program
         builder.Services.AddSingleton<IAccountStore>(s => s.GetRequiredService<SqlAccountStore>());
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(s => new WarningThrottle(s.GetRequiredService<TimeProvider>()));
+        AddRooms(builder, database);
         builder.Services.AddHealthChecks().AddCheck<DatabaseHealthCheck>("database");
         builder.Services.Configure<ForwardedHeadersOptions>(o => ForwardedProxies.Configure(o, builder.Configuration));
         builder.Services.AddRateLimiter(o =>
@@ -119,10 +123,24 @@ public static class Program
         LoadTest.NoOpEndpoint.MapNoOp(app);
 
         await app.Services.GetRequiredService<SqlAccountStore>().MigrateAsync(CancellationToken.None);
+        await app.Services.GetRequiredService<RoomStore>().MigrateAsync(CancellationToken.None);
         await Ads.HouseAdsEndpoints.MapHouseAdsAsync(app);
         await Analytics.AnalyticsEndpoints.MapAnalyticsAsync(app);
         await Social.SocialEndpoints.MapSocialAsync(app);
         app.Logger.LogInformation("Kestrin server using {Database}", database.ToString());
         return app;
+    }
+
+    // the rooms share the accounts' database; their times are settings checked before the server starts
+    private static void AddRooms(WebApplicationBuilder builder, DatabaseOptions database)
+    {
+        var options = RoomsOptions.From(builder.Configuration);
+        builder.Services.AddSingleton(Options.Create(options));
+        builder.Services.AddSingleton<RoomStore>(_ => database.Provider == DatabaseOptions.Postgres
+            ? new PostgresRoomStore(database.Connection)
+            : new SqliteRoomStore(database.Connection));
+        builder.Services.AddSingleton(s => new RoomMachine(options, s.GetRequiredService<IRoomContent>()));
+        builder.Services.AddSingleton<RoomService>();
+        builder.Services.AddSingleton<IRoomContent>(_ => RoomContent.Load(Path.Combine(AppContext.BaseDirectory, "Data")));
     }
 }

@@ -5,6 +5,7 @@ using Kestrin.Engine;
 using Kestrin.Game.Ads;
 using Kestrin.Game.Layouts;
 using Kestrin.Game.Profile;
+using Kestrin.Game.Shell;
 
 namespace Kestrin.Game.Tests;
 
@@ -187,18 +188,34 @@ public sealed class AdsTests : IDisposable
         Assert.Single(worlds[0].Runtime.Device.OpenedUrls);
     }
 
-    [Fact]
-    public void A_closed_ad_is_offered_again_at_the_next_launch()
+    /// <summary>Stands in for the screen under the ad, which answers the back key when nothing is in front.</summary>
+    private sealed class ScreenBehind : IBackAction
+    {
+        public int backs;
+        public void OnBackAction() => backs++;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_closed_ad_is_offered_again_at_the_next_launch(bool byBackKey)
     {
         server.Offer(FullScreen("closed"), 1);
         Load("MainMenu");
+        var menu = new ScreenBehind();
+        Globals.instance.backManager.RegisterObject(menu);
         StartManager();
         // the last picture arriving in the main menu shows the ad at once
         Wait(() => Ad() is { isActive: true }, "the ad to appear");
         var ad = Ad()!;
-        Assert.True(world.Click(ad.closeButtonObject!));
+        if (byBackKey) world.Press(Key.Escape);
+        else Assert.True(world.Click(ad.closeButtonObject!));
         world.Advance(AdsFullScreenLayout.DisappearSeconds + 0.1f);
         Assert.False(ad.IsAlive());
+        // the ad was in front: the screen behind heard nothing, and hears the next one
+        Assert.Equal(0, menu.backs);
+        world.Press(Key.Escape);
+        Assert.Equal(1, menu.backs);
         Assert.Empty(world.Runtime.Device.OpenedUrls);
         Assert.False(File.Exists(Path.Combine(world.Data, "seenads.dat")));
 

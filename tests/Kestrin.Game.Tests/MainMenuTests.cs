@@ -15,6 +15,7 @@ public sealed class MainMenuTests : IDisposable
     [Theory]
     [InlineData(MainMenuLayout.StoryButtonName, "StoryMode", true)]
     [InlineData(MainMenuLayout.QuickPlayButtonName, "GameRoom", false)]
+    [InlineData(MainMenuLayout.RivalryButtonName, "MultiplayerMode", true)]
     public void Scene_entries_change_scene_behind_the_fade(string button, string scene, bool clicks)
     {
         game.OpenMainMenu();
@@ -52,7 +53,6 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData(MainMenuLayout.RivalryButtonName, "Rivalry is played online.")]
     [InlineData(MainMenuLayout.RankingButtonName, "The ranking is kept on the game server.")]
     public void Online_entries_without_their_screens_say_a_connection_is_needed_and_close_on_ok_or_back(string button, string message)
     {
@@ -110,19 +110,42 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void Back_key_on_the_menu_quits_with_the_profile_saved_but_not_under_the_consent_panel()
+    public void Back_key_on_the_menu_asks_first_and_leaves_with_the_profile_saved_but_not_under_the_consent_panel()
     {
         game.OpenMainMenu(p => p.RODOAccepted = false);
         game.Host.Advance(1.5f);
         game.PressBack();
         Assert.False(game.Runtime.Device.QuitRequested);
+        Assert.Null(GameObject.FindObjectOfType<QuitConfirmPanel>());
 
         game.Click(RodoLayouts.AgreeButtonName);
         game.Host.Advance(0.5f);
         UserPreferences.instance.playerData.money = 1234;
         game.PressBack();
+        var panel = GameObject.FindObjectOfType<QuitConfirmPanel>()!;
+        Assert.Equal("Leave the game?", panel.titleText!.text);
+        Assert.False(game.Runtime.Device.QuitRequested);
+        // the question covers the menu
+        Assert.False(game.Runtime.Ui.Click(GameObject.Find(MainMenuLayout.StoryButtonName)!));
+
+        // Escape closes the question and the game goes on; a second one asks again
+        game.PressBack();
+        game.Host.RunUntil(() => panel.IsDestroyed, 60, "the question to go");
+        Assert.False(game.Runtime.Device.QuitRequested);
+        game.PressBack();
+        game.Host.Advance(0.5f);
+        game.Press(Key.Enter);
         Assert.True(game.Runtime.Device.QuitRequested);
         Assert.Equal(1234, game.SavedProfile().money);
+    }
+
+    [Fact]
+    public void On_a_phone_the_back_key_of_the_menu_quits_at_once()
+    {
+        game.OpenMainMenu(platform: RuntimePlatform.Android);
+        game.PressBack();
+        Assert.True(game.Runtime.Device.QuitRequested);
+        Assert.Null(GameObject.FindObjectOfType<QuitConfirmPanel>());
     }
 
     [Fact]

@@ -21,8 +21,9 @@ public sealed class ShellTextFitTests
         return game;
     }
 
-    /// <summary>The texts drawn now that do not fit, one line each, naming the screen and the element.</summary>
-    private static IEnumerable<string> Misfits(string screen)
+    /// <summary>The texts drawn now that do not fit, one line each, naming the screen and the element; with
+    /// <paramref name="oneLineCaptions"/>, a button caption wrapped onto a second line does not fit either.</summary>
+    private static IEnumerable<string> Misfits(string screen, bool oneLineCaptions = false)
     {
         foreach (var text in GameObject.FindObjectsOfType<Text>())
         {
@@ -30,9 +31,12 @@ public sealed class ShellTextFitTests
             var layout = text.GetLayout();
             var box = text.rectTransform.rect;
             var wide = layout.width > box.width + 0.5f;
-            if (layout.truncatedLines > 0 || layout.brokeWord || wide)
+            // a button's caption reads as one line; wrapped, it spills over the face and sits lower than its neighbours'
+            var wrappedCaption = oneLineCaptions && text.gameObject.name == "Text" && text.gameObject.Parent?.GetComponent<Button>() is not null
+                && !text.text.Contains('\n') && layout.lines.Count > 1;
+            if (layout.truncatedLines > 0 || layout.brokeWord || wide || wrappedCaption)
                 yield return $"{screen}: {Path(text.gameObject)} \"{text.text.Replace("\n", "\\n")}\" at {layout.fontSize:0} in {box.width:0}x{box.height:0}"
-                    + $" (width {layout.width:0}, {layout.truncatedLines} lines cut{(layout.brokeWord ? ", word broken" : "")})";
+                    + $" (width {layout.width:0}, {layout.lines.Count} lines, {layout.truncatedLines} cut{(layout.brokeWord ? ", word broken" : "")})";
         }
     }
 
@@ -65,15 +69,15 @@ public sealed class ShellTextFitTests
         game.Host.Advance(2f);
         misfits.AddRange(Misfits("consent panel"));
         Press(game, RodoLayouts.AgreeButtonName);
-        misfits.AddRange(Misfits("main menu"));
+        misfits.AddRange(Misfits("main menu", oneLineCaptions: true));
         Press(game, MainMenuLayout.RivalryButtonName);
         misfits.AddRange(Misfits("connection notice"));
         game.PressBackKey();
         game.Host.Advance(1f);
         Press(game, MainMenuLayout.OptionsButtonName);
-        misfits.AddRange(Misfits("options panel"));
+        misfits.AddRange(Misfits("options panel", oneLineCaptions: true));
         Press(game, OptionsPanelController.PrivacyPolicyButtonName);
-        misfits.AddRange(Misfits("privacy menu"));
+        misfits.AddRange(Misfits("privacy menu", oneLineCaptions: true));
         Assert.True(game.Runtime.Ui.Click(RodoLayouts.CancelConsentButtonName));
         game.Host.Advance(0.5f);
         misfits.AddRange(Misfits("withdrawal notice"));

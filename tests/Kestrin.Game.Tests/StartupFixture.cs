@@ -11,7 +11,7 @@ namespace Kestrin.Game.Tests;
 /// shell's scenes and panels, and marker scenes for the screens of the other subsystems.</summary>
 public sealed class StartupFixture : IDisposable
 {
-    public static readonly string[] MarkerScenes = { LoadingSceneController.NicknameScene, "StoryMode", "GameRoom" };
+    public static readonly string[] MarkerScenes = { LoadingSceneController.NicknameScene, "StoryMode", "GameRoom", "MultiplayerMode" };
 
     public readonly string Data = Directory.CreateTempSubdirectory("kestrin-shell-").FullName;
     public HeadlessHost Host { get; private set; } = null!;
@@ -105,6 +105,22 @@ public sealed class StartupFixture : IDisposable
         Runtime.Input.KeyDown(Key.Escape);
         Host.Step();
         Runtime.Input.KeyUp(Key.Escape);
+    }
+
+    public void Press(Key key)
+    {
+        Runtime.Input.KeyDown(key);
+        Host.Step();
+        Runtime.Input.KeyUp(key);
+    }
+
+    /// <summary>Leaves from the main menu as a desktop player does: Escape, then Enter on the question.</summary>
+    public void LeaveGame()
+    {
+        PressBack();
+        Host.RunUntil(() => GameObject.FindObjectOfType<QuitConfirmPanel>() is not null, 10, "the leave question");
+        Host.Advance(0.5f);
+        Press(Key.Enter);
     }
 
     /// <summary>Presses a button by name, as a player does; fails when it cannot be reached.</summary>

@@ -140,7 +140,7 @@ public sealed class StartupTests : IDisposable
             Assert.Equal(launch, UserPreferences.instance.playerData.gameRuns);
             Assert.Equal(launch - 1, game.SavedProfile().gameRuns);
 
-            game.PressBack(); // the menu quits, saving first
+            game.LeaveGame(); // the menu quits, saving first
             Assert.True(game.Runtime.Device.QuitRequested);
             Assert.Equal(launch, game.SavedProfile().gameRuns);
         }

@@ -29,7 +29,11 @@ public sealed class ServerProcess : IAsyncDisposable
     /// <summary>The loopback port the server listens on.</summary>
     public int Port => Http.BaseAddress!.Port;
 
-    public static async Task<ServerProcess> StartAsync(string database, params string[] extra)
+    public static Task<ServerProcess> StartAsync(string database, params string[] extra) => StartWithAsync(database, null, extra);
+
+    /// <summary>The server with <paramref name="services"/> having the last say over its services (a clock of the test's).</summary>
+    public static async Task<ServerProcess> StartWithAsync(string database, Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? services,
+        params string[] extra)
     {
         string[] args =
         [
@@ -40,7 +44,11 @@ public sealed class ServerProcess : IAsyncDisposable
             .. extra,
         ];
         var log = new CapturedLog();
-        var app = await Program.BuildAsync(args, b => b.Logging.AddProvider(log));
+        var app = await Program.BuildAsync(args, b =>
+        {
+            b.Logging.AddProvider(log);
+            services?.Invoke(b.Services);
+        });
         await app.StartAsync();
         return new ServerProcess(app, app.Urls.First(), log);
     }

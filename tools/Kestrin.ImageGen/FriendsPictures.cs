@@ -2,12 +2,23 @@ using SkiaSharp;
 
 namespace Kestrin.ImageGen;
 
-/// <summary>The pictures of the games with friends: the stand-in profile photo of a player whose own is missing.</summary>
+/// <summary>The pictures of the games with friends: the stand-in profile photo of a player whose own is missing, the
+/// list entries' backgrounds by state and the friend rows' looks (picked, free, out of reach).</summary>
 public static class FriendsPictures
 {
+    private static readonly ButtonStyle Light = new(
+        [new(0xF6, 0xF9, 0xFF), new(0xE2, 0xEA, 0xF8), new(0xC8, 0xD6, 0xEE)], new(0x8A, 0x9E, 0xC6), new(0x3E, 0x52, 0x7C), new(0xFF, 0xFF, 0xFF), 80, 250);
+
     public static void Draw(ImageSet set)
     {
         set.Add("Friends/default_facebook_photo", 200, 200, DefaultPhoto);
+        UiPictures.Button(set, "Friends/entry_your_turn", ButtonStyle.Right, false, 40);
+        UiPictures.Button(set, "Friends/entry_friends_turn", ButtonStyle.Navy, false, 40);
+        UiPictures.Button(set, "Friends/entry_reward", ButtonStyle.Gold, false, 40);
+        UiPictures.Button(set, "Friends/entry_ended", ButtonStyle.Disabled, false, 40);
+        UiPictures.Button(set, "Friends/row_added", ButtonStyle.Right, true, 28);
+        UiPictures.Button(set, "Friends/row_available", Light, false, 28);
+        UiPictures.Button(set, "Friends/row_unavailable", Light with { Opacity = 120, Gloss = 30 }, false, 28);
     }
 
     // a grey head-and-shoulders silhouette, the way a network shows a player without a photo

@@ -45,6 +45,9 @@ Console.WriteLine($"wrote {media.Count} avatars and {questionPictures.Count} que
 var shell = new ImageSet(Path.Combine(output, "Shell"));
 ShellPictures.Draw(shell);
 shell.WriteManifest();
+var rivalry = new ImageSet(Path.Combine(output, "Rivalry"));
+RivalryPictures.Draw(rivalry);
+rivalry.WriteManifest();
 // the map's and the nickname scene's pictures carry their slice edges in their layouts
 var mapPictures = new ImageSet(output);
 MapPictures.Draw(mapPictures);

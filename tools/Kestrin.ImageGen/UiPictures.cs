@@ -36,7 +36,7 @@ public static class UiPictures
         set.Add("UI/toast", 320, 112, Toast, border: new Border(48, 40, 48, 48), padding: new Border(12, 8, 12, 20));
     }
 
-    private static void Button(ImageSet set, string name, ButtonStyle style, bool pressed, float radius)
+    internal static void Button(ImageSet set, string name, ButtonStyle style, bool pressed, float radius)
     {
         const int w = 320, h = 144;
         // the body sits over a coloured lip; pressing sinks it onto the lip

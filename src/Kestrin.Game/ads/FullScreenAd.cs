@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kestrin.Engine;
+using Kestrin.Game.Profile;
 using Kestrin.Game.Shell;
 using LittleRequester;
 
@@ -8,8 +9,9 @@ namespace Kestrin.Game.Ads;
 
 /// <summary>A full-screen house ad over the main menu: it downloads its three pictures, waits for the main menu,
 /// scales its picture to the screen and appears; a click on the picture remembers the ad and opens its address, the
-/// close button only closes it. An ad still missing pictures 5 s after the main menu opens is dropped.</summary>
-public class FullScreenAd : Component, ILittleReceiver
+/// close button (or the back key, Escape) only closes it. An ad still missing pictures 5 s after the main menu opens
+/// is dropped.</summary>
+public class FullScreenAd : Component, ILittleReceiver, IBackAction
 {
     public int canvasOrder = 100;
     public AdJson jsonForAd = new();
@@ -63,6 +65,7 @@ public class FullScreenAd : Component, ILittleReceiver
         centerImageButton?.onClick.AddListener(OnAdClicked);
     }
 
+    // the back stack drops a destroyed ad by itself
     protected override void OnDestroy() => StopListening();
 
     /// <summary>Stores the ad and starts the downloads of its three pictures.</summary>
@@ -156,6 +159,7 @@ public class FullScreenAd : Component, ILittleReceiver
     {
         if (showing) return;
         showing = true;
+        StartCoroutine(TakeBackKey());
         var picture = CenterImageSprite!;
         // the canvas is the screen in design units, so the picture keeps the same share of any window
         var screen = RectTransform.CanvasSize;
@@ -181,6 +185,16 @@ public class FullScreenAd : Component, ILittleReceiver
         var half = rect.sizeDelta / 2;
         rect.anchoredPosition = new Vector2(width / 2 - half.X * 0.6f, -height / 2 + half.Y * 0.6f);
     }
+
+    // a frame later: the scene the ad shows over registers its own back action first, and the ad is in front of it
+    private IEnumerator TakeBackKey()
+    {
+        yield return null;
+        Globals.instance.backManager.RegisterObject(this);
+    }
+
+    /// <summary>The back key closes the ad in front, as its close button does; while it still appears it is swallowed.</summary>
+    public void OnBackAction() => OnCloseButton();
 
     /// <summary>The close button: disappear, then go.</summary>
     public void OnCloseButton()
@@ -212,6 +226,7 @@ public class FullScreenAd : Component, ILittleReceiver
 
     private void Gone()
     {
+        Globals.instance.backManager.UnregisterObject(this);
         StopListening();
         GameObject.Destroy(gameObject);
     }

@@ -9,15 +9,26 @@ public static class TranslationKeys
     /// <summary>Keys passed to the translation lookups in code (a test keeps this list in step with the sources).</summary>
     public static readonly string[] ProgramKeys =
     {
-        "Prefix_Money", "Suffix_Money", "RoundText",
+        "Prefix_Money", "Suffix_Money", "Thousands_Separator", "RoundText",
         "RODO_InfoPanel_MainText", "RODO_InfoPanel_AgreementText_1", "RODO_InfoPanel_AgreementText_2",
-        "MainMenu_Rivalry", "MainMenu_RivalryNeedsConnection", "MainMenu_Ranking", "MainMenu_RankingNeedsConnection",
+        "MainMenu_Rivalry", "MainMenu_Ranking", "MainMenu_RankingNeedsConnection",
         "StoryModeWorldInfoPanelCaption", "defaultName", "NicknameValidation_Empty", "NicknameValidation_InvalidCharacters",
         "NicknameValidation_InvalidCharactersListing", "NicknameValidation_SpaceOnBeginning", "NicknameValidation_DoubleSpace",
         "NicknameValidation_MaxLength", "NicknameValidation_MinLength",
         "NicknameValidation_SpaceOnEnd", "NicknameValidation_NoLetterOrDigit",
         "NicknameRegistration_BadWords", "NicknameRegistration_NicknameTaken",
         "PickSlots3", "GameRoomWonCaptionWoman", "GameRoomWonCaptionMen", "WinLoseMultiplayer_Lose_Woman2", "WinLoseMultiplayer_Lose_Men2",
+        // rivalry screens
+        "MultiplayerMode_Facebook_Continue", "MultiplayerMode_FacebookGame", "MultiplayerMode_FacebookUnavailable",
+        "FastGameLobby_Starting", "SummaryScreenBetweenRounds_RoundsText", "WinLoseMultiplayer_Win_Men", "WinLoseMultiplayer_Win_Woman",
+        "WinLoseMultiplayer_Win_ManyPeople", "WinLoseMultiplayer_Lose_Men", "WinLoseMultiplayer_Lose_Woman", "HotPhoneScores",
+        // friends games
+        "FacebookGamesList_YourTurn", "FacebookGamesList_EnemiesTurn", "FacebookGamesList_GetReward", "FacebookGamesList_EndGame",
+        "FacebookGamesList_Title", "FacebookGamesList_NoGames", "FacebookGamesList_CreateGame", "FacebookGameCreate_Title",
+        "FacebookGameCreate_YourCode", "FacebookGameCreate_CodeSending", "FacebookGameCreate_CodeOwn", "FacebookGameCreate_CodeUnknown",
+        "FacebookGameCreate_CodeFailed", "FacebookGameCreate_FriendAdded", "FacebookGameCreate_CodePlaceholder", "FacebookGameCreate_AddFriend",
+        "FacebookGameCreate_CodeHint", "FacebookGameCreate_PickFriends", "FacebookGameCreate_NoFriends", "FacebookGameCreate_Start",
+        "SummaryScreenFacebook_Next",
     };
 
     /// <summary>The keys named by the translated texts of every registered layout.</summary>

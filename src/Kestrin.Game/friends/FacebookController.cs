@@ -7,7 +7,7 @@ namespace Kestrin.Game.Friends;
 
 /// <summary>The social-network login, the player's own user and the friends list with their pictures; one for the
 /// whole run, on the persistent "Utilities" holder. The friends are fetched once per login.</summary>
-public class FacebookController : Component
+public class FacebookController : Component, Rivalry.ISocialLogin
 {
     public const string DefaultPhotoResource = "Images/Friends/default_facebook_photo";
     public const string MeQuery = "me?fields=id,name,picture.width(200).height(200)";
@@ -74,6 +74,9 @@ public class FacebookController : Component
     }
 
     public bool IsUserLoggedIn() => sdk.IsLoggedIn;
+
+    /// <summary>The rivalry menu's name for <see cref="IsUserLoggedIn"/>.</summary>
+    public bool IsLoggedIn() => IsUserLoggedIn();
 
     /// <summary>Logs in with <see cref="permissions"/>; a player already logged in gets no call back.</summary>
     public void LogInUser(Action<bool> methodToCallOnSucces)

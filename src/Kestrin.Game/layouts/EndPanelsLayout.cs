@@ -20,7 +20,7 @@ public static class EndPanelsLayout
         runtime.Layouts.Register(LostResourceName, BuildLost);
     }
 
-    private static (GameObject root, GameObject window) Frame(string name, float height)
+    internal static (GameObject root, GameObject window) Frame(string name, float height)
     {
         var (root, content) = Root(name, SortingOrder);
         Backdrop(content);
@@ -52,7 +52,7 @@ public static class EndPanelsLayout
         return root;
     }
 
-    private static void Finish(GameObject root)
+    internal static void Finish(GameObject root)
     {
         const string window = ContentName + "/Window";
         var c = new AnimatorController("EndPanel");

@@ -25,6 +25,7 @@ public static class MainMenuLayout
     {
         runtime.Scenes.Register(SceneName, Build);
         runtime.Layouts.Register(ConnectionNeededPanel.ResourceName, BuildConnectionNeededPanel);
+        runtime.Layouts.Register(QuitConfirmPanel.ResourceName, BuildQuitPanel);
     }
 
     private static void Build()
@@ -136,5 +137,37 @@ public static class MainMenuLayout
             nameof(CenterPanelManager.OnDisapearAnimationEnd), onShown: nameof(CenterPanelManager.OnApearAnimationEnd));
         root.AddComponent<ConnectionNeededPanel>();
         return root;
+    }
+
+    /// <summary>"UI_QuitPanel": a small card asking whether to leave, "Leave" (Enter) and "Stay" (Escape).</summary>
+    public static GameObject BuildQuitPanel()
+    {
+        var root = PanelRoot(QuitConfirmPanel.ResourceName, 400);
+        Dim(root);
+        var card = Card(root, "PanelBackground", new Vector2(600, 360), 0.48f);
+        Header(card, "PanelTitleText", "QuitPanel_Title", 420);
+        var message = RectTransform.Create("PanelMessageText", card).Stretch(44, 96, 44, 150);
+        Label(message, 30, Pale, TextAnchor.MiddleCenter, key: "QuitPanel_Text", minSize: 18);
+        var leave = RectTransform.Create("AcceptButton", card).Place(new Vector2(0.5f, 1), new Vector2(-140, -62), new Vector2(250, 104), new Vector2(0.5f, 1));
+        Button(leave, true, null, "QuitPanel_Leave", 38);
+        leave.gameObject.FindChild("Text")!.name = "AcceptButtonText";
+        KeyLabel(leave.gameObject, Key.Enter, "Enter", Pale);
+        var stay = RectTransform.Create(QuitConfirmPanel.StayButtonName, card).Place(new Vector2(0.5f, 1), new Vector2(140, -62), new Vector2(250, 104), new Vector2(0.5f, 1));
+        Button(stay, false, null, "QuitPanel_Stay", 38);
+        KeyLabel(stay.gameObject, null, "Esc", Pale);
+        CloseButton(card, "ClosePanelButton");
+
+        root.AddComponent<Animator>().runtimeAnimatorController = PanelAnimation("PanelBackground", "DisapearAnimation",
+            nameof(CenterPanelManager.OnDisapearAnimationEnd), onShown: nameof(CenterPanelManager.OnApearAnimationEnd));
+        root.AddComponent<QuitConfirmPanel>();
+        return root;
+    }
+
+    // the key that presses the button (none: the back key, which the panel answers itself), small under it
+    private static void KeyLabel(GameObject button, Key? key, string hint, Color color)
+    {
+        if (key is { } k) button.AddComponent<Kestrin.Game.Questions.KeyboardButton>().key = k;
+        var rect = RectTransform.Create("KeyHint", button).Place(new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(200, 28), new Vector2(0.5f, 0));
+        Label(rect, 20, color.WithAlpha(0.7f), TextAnchor.MiddleCenter, FontStyle.Bold).text = hint;
     }
 }

@@ -5,7 +5,7 @@ using Kestrin.Game.Story;
 
 namespace Kestrin.Game.Shell;
 
-/// <summary>The main menu's entries; the back key here quits the game.</summary>
+/// <summary>The main menu's entries; the back key here leaves the game (asking first on a desktop).</summary>
 public class MainMenuController : Component, IBackAction
 {
     public const string FacebookPackage = "com.facebook.katana";
@@ -38,14 +38,8 @@ public class MainMenuController : Component, IBackAction
 
     public void OnRivalryClick()
     {
-        if (gameObject.Runtime.Scenes.Has(RivalryScene))
-        {
-            ChangeScene(RivalryScene);
-            PlayClick();
-            return;
-        }
+        ChangeScene(RivalryScene);
         PlayClick();
-        ConnectionNeededPanel.Open("MainMenu_Rivalry", "MainMenu_RivalryNeedsConnection");
     }
 
     public void OnOptionsClick()
@@ -74,7 +68,7 @@ public class MainMenuController : Component, IBackAction
         ChangeScene("GameRoom");
     }
 
-    public void OnBackAction() => GameQuit.Quit();
+    public void OnBackAction() => QuitConfirmPanel.QuitOrAsk();
 
     /// <summary>The fan page: in the social network's app when a version that can show it is installed, else in the browser.</summary>
     public static string FanPageAddress(IPackageManager packages, Globals globals)

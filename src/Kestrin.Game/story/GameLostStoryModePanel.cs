@@ -6,6 +6,11 @@ namespace Kestrin.Game.Story;
 /// <summary>The level-lost panel: back to the map, or the same level again.</summary>
 public class GameLostStoryModePanel : StoryEndPanel
 {
+    /// <summary>Where the menu button leads.</summary>
+    public string menuSceneName = "StoryMode";
+    /// <summary>Where the restart button leads.</summary>
+    public string restartSceneName = "GameRoom";
+
     protected override void SetCaption() =>
         SetText("UI_GameEndState", LanguageController.instance.GetStringWithNewLinesAndSpaces(IsFemale() ? "WinLoseMultiplayer_Lose_Woman2" : "WinLoseMultiplayer_Lose_Men2"));
 
@@ -20,7 +25,7 @@ public class GameLostStoryModePanel : StoryEndPanel
     {
         if (!TakeDecision()) return;
         PlayButton();
-        GoTo("StoryMode");
+        GoTo(menuSceneName);
     }
 
     /// <summary>The same level again: the level data of the match stays as it is.</summary>
@@ -28,7 +33,7 @@ public class GameLostStoryModePanel : StoryEndPanel
     {
         if (!TakeDecision()) return;
         PlayButton();
-        GoTo("GameRoom");
+        GoTo(restartSceneName);
     }
 
     public override void OnBackAction() => OnBackToMenuButtonPressed();

@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.WebUtilities;
 using Kestrin.Server.Accounts;
 using Kestrin.Server.Ranking;
+using Kestrin.Server.Rooms;
 
 namespace Kestrin.Server.Requests;
 
@@ -29,13 +30,15 @@ public static class RequestEndpoints
         var accounts = app.ServiceProvider.GetRequiredService<IAccountStore>();
         var protocol = app.ServiceProvider.GetRequiredService<ProtocolSettings>();
         var nicknames = app.ServiceProvider.GetRequiredService<NicknameRules>();
+        var rooms = app.ServiceProvider.GetRequiredService<RoomService>();
         var throttle = app.ServiceProvider.GetRequiredService<WarningThrottle>();
         foreach (var realm in Realm.All)
         {
             var group = app.MapGroup("/" + realm.PathPrefix);
             group.MapPost("UserRequests.php", async http =>
                 await (await ServeUserRequest(http, realm, accounts, protocol, nicknames, userLog, throttle)).ExecuteAsync(http));
-            group.MapPost("GameRequests.php", (HttpContext http) => RefuseGameRequest(http, realm, gameLog, throttle));
+            group.MapPost("GameRequests.php", async http =>
+                await (await GameRequests.ServeAsync(http, realm, RequestKind(http), rooms, protocol, gameLog, throttle)).ExecuteAsync(http));
         }
         return app;
     }
@@ -49,12 +52,6 @@ public static class RequestEndpoints
         if (body is null) return request.Refuse(Answer.Refused, "body too large");
         if (!UserRequests.TryGetValue(t, out var serve)) return request.Refuse(Answer.Refused, "unknown request kind");
         return await serve(request);
-    }
-
-    private static IResult RefuseGameRequest(HttpContext http, Realm realm, ILogger log, WarningThrottle throttle)
-    {
-        throttle.Warn(log, "Refused game request {T} in realm {Realm}: online rooms are not served", RequestKind(http), realm.Code);
-        return Answer.Result(Answer.Refused);
     }
 
     // read straight from the query text: building the query collection costs as much as reading the body

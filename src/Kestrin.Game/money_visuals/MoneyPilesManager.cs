@@ -1,0 +1,124 @@
+using System.Collections;
+using System.Globalization;
+using Kestrin.Engine;
+using Kestrin.Game.Rivalry;
+
+namespace Kestrin.Game.MoneyVisuals;
+
+/// <summary>The summary's columns, one per player: avatar and name on top, the pile of the player's money under
+/// them. Turns the players' records into the round's display and tells the summary when every started pile has
+/// finished moving.</summary>
+public class MoneyPilesManager : Component
+{
+    public const int MaxColumns = 4;
+
+    /// <summary>The columns "Player1Column" … "Player4Column", shortened to the players shown.</summary>
+    public List<GameObject> players = new();
+    public int playersNumber = MaxColumns;
+    public List<SummaryScreenBetweenRoundsPlayer> moneyPilesData = new();
+    /// <summary>Seconds from the display's start to a pile's animation.</summary>
+    public float animatingNewMoneyDelay = 1;
+    /// <summary>Piles whose animation has been started (each pile counted once).</summary>
+    public int animationStartedAmount;
+
+    private readonly HashSet<int> countedPiles = new();
+
+    protected override void Awake()
+    {
+        for (var n = 1; n <= MaxColumns; n++)
+        {
+            var column = gameObject.FindChild("Player" + n.ToString(CultureInfo.InvariantCulture) + "Column");
+            if (column is not null) players.Add(column);
+        }
+    }
+
+    public void SetPlayersNumber(int number)
+    {
+        playersNumber = Math.Clamp(number, 0, players.Count);
+        for (var i = players.Count - 1; i >= playersNumber; i--)
+        {
+            players[i].SetActive(false);
+            players.RemoveAt(i);
+        }
+    }
+
+    public void SetPlayersAsInGameAvatars()
+    {
+        foreach (var column in players) AvatarOf(column)?.SetAsInGameAvatar();
+    }
+
+    public void SetPlayersAsFacebookUsers()
+    {
+        foreach (var column in players) AvatarOf(column)?.SetAsFacebookAvatar();
+    }
+
+    /// <summary>Shows the step: every pile at the money before it, then the results that have arrived grow or
+    /// shrink their piles after a moment; players still playing wait half transparent.</summary>
+    public void SetData(List<SummaryScreenBetweenRoundsPlayer> data)
+    {
+        moneyPilesData = data ?? new List<SummaryScreenBetweenRoundsPlayer>();
+        var shown = Math.Min(players.Count, moneyPilesData.Count);
+        for (var p = 0; p < shown; p++)
+        {
+            var record = moneyPilesData[p];
+            var avatar = AvatarOf(players[p]);
+            avatar?.SetName(record.playerName);
+            avatar?.SetAvatarPhoto(record.userAvatar?.avatarSprite);
+            // a step without a result before it starts from an empty pile
+            PileOf(players[p])?.SetNewMoneyOnPile(Math.Max(0, record.previousMoney), false);
+        }
+        for (var p = 0; p < shown; p++)
+        {
+            var record = moneyPilesData[p];
+            if (record.currentMoney == -1)
+            {
+                AvatarOf(players[p])?.SetAsWaitingAvatar();
+                continue;
+            }
+            if (record.isConnected != 1) AvatarOf(players[p])?.FadeOutDisconnectedAvatar();
+            StartCoroutine(AnimateLater(p));
+        }
+    }
+
+    private IEnumerator AnimateLater(int p)
+    {
+        yield return new WaitForSeconds(animatingNewMoneyDelay);
+        Animate(p);
+    }
+
+    /// <summary>The result of column <paramref name="player"/> has arrived: its avatar comes to full strength (or
+    /// fades, when the player is out) and its pile moves at once.</summary>
+    public void UpdatePlayer(int player)
+    {
+        if (player < 0 || player >= players.Count || player >= moneyPilesData.Count) return;
+        var avatar = AvatarOf(players[player]);
+        if (moneyPilesData[player].isConnected == 1) avatar?.FadeInWaitingAvatar();
+        else avatar?.FadeOutDisconnectedAvatar();
+        Animate(player);
+    }
+
+    private void Animate(int p)
+    {
+        if (p >= players.Count || p >= moneyPilesData.Count) return;
+        var pile = PileOf(players[p]);
+        if (pile is null) return;
+        pile.SetNewMoneyOnPile(moneyPilesData[p].currentMoney, true);
+        if (countedPiles.Add(p)) animationStartedAmount++;
+    }
+
+    /// <summary>True when every pile that was started has finished; true before any has started.</summary>
+    public bool CheckIfAllStartedAnimationsAreFinished()
+    {
+        var running = animationStartedAmount;
+        foreach (var column in players)
+        {
+            var pile = PileOf(column);
+            if (pile is not null && pile.animationLaunched && pile.animationFinished) running--;
+        }
+        return running == 0;
+    }
+
+    private static MoneyPileAvatar? AvatarOf(GameObject column) => column.GetComponentInChildren<MoneyPileAvatar>();
+
+    private static MoneyPileController? PileOf(GameObject column) => column.GetComponentInChildren<MoneyPileController>();
+}
