@@ -21,10 +21,12 @@ public static class Program
         "the second phase posts the same bodies to /LoadTest/NoOp.php, which the server serves with LoadTest__Enabled=true:\n" +
         "the floor a game request can reach; with --server-pid (a server on this machine) the server's CPU per request\n" +
         "is read from /proc. --healthz loads GET /healthz alone; --wrk-script writes the same game mix for wrk and stops.\n" +
-        "salts and key come from the environment (Protocol__MoveSalt …) and must match the server's";
+        "salts and key come from the environment (Protocol__MoveSalt …) and must match the server's\n" +
+        "Kestrin.LoadTest --mode fast --help: the fast-game mode";
 
     public static async Task<int> Main(string[] args)
     {
+        if (args.Contains("--mode")) return await FastGame.RunAsync(args);
         if (args is ["fill", ..])
         {
             try
@@ -251,6 +253,9 @@ public static class Program
             await Sender.PostAsync(path, i == 1 ? Preferences[save++ % Saves] : Bodies[i], into);
         }
     }
+
+    /// <summary>True for the server's refusals, which are exactly a negative result: {"result":-1}.</summary>
+    public static bool IsRefusal(ReadOnlySpan<byte> body) => body.StartsWith("{\"result\":-"u8);
 
     internal static DeviceLanguage LanguageOf(string realm) => realm.TrimEnd('/') switch
     {
