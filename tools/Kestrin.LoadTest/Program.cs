@@ -15,10 +15,12 @@ public static class Program
     private const string Usage =
         "usage: Kestrin.LoadTest [--url http://127.0.0.1:5080] [--clients 200] [--seconds 10] [--warmup 2] [--realm Kestrin_EN/]\n" +
         "each phase first runs --warmup seconds unmeasured, so both are compared with the server's code already compiled\n" +
-        "salts and key come from the environment (Protocol__MoveSalt …) and must match the server's";
+        "salts and key come from the environment (Protocol__MoveSalt …) and must match the server's\n" +
+        "Kestrin.LoadTest --mode fast --help: the fast-game mode";
 
     public static async Task<int> Main(string[] args)
     {
+        if (args.Contains("--mode")) return await FastGame.RunAsync(args);
         string url = "http://127.0.0.1:5080", realm = "Kestrin_EN/";
         int clients = 200, seconds = 10, warmup = 2;
         try
