@@ -26,6 +26,7 @@ public class FastGameLobbyController : Component, IBackAction
 
     /// <summary>Seconds left in the queue as the last answer said, counted down between answers.</summary>
     private float queueSecondsLeft = -1;
+    private int shownQueueSeconds = -1;
     private BackManager? backManager;
 
     protected override void Awake()
@@ -56,7 +57,11 @@ public class FastGameLobbyController : Component, IBackAction
     {
         if (queueSecondsLeft < 0 || queueTimeText is null) return;
         queueSecondsLeft = MathF.Max(0, queueSecondsLeft - Time.deltaTime);
-        queueTimeText.text = StringFormatter.FormatTime(MathF.Ceiling(queueSecondsLeft), false);
+        // the text changes once a second, not every frame
+        var shown = (int)MathF.Ceiling(queueSecondsLeft);
+        if (shown == shownQueueSeconds) return;
+        shownQueueSeconds = shown;
+        queueTimeText.text = StringFormatter.FormatTime(shown, false);
     }
 
     /// <summary>Seats a player with the avatar of that number and the server's gender (1 male, 2 female); an avatar
