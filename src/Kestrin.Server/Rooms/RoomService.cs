@@ -4,9 +4,10 @@ using Kestrin.Server.Accounts;
 namespace Kestrin.Server.Rooms;
 
 /// <summary>The outcome of a room request: an answer body, or a refusal with its reason for the log.</summary>
-public readonly record struct RoomOutcome(byte[]? Body, int Result, string Reason)
+public readonly record struct RoomOutcome(Func<byte[]>? Body, int Result, string Reason)
 {
-    public static RoomOutcome Answer(byte[] body) => new(body, 0, "");
+    /// <summary>An answer written when asked for: after the transaction, so the room is not held while it is written.</summary>
+    public static RoomOutcome Answer(Func<byte[]> body) => new(body, 0, "");
     public static RoomOutcome Refuse(string reason, int result = Requests.Answer.Refused) => new(null, result, reason);
 }
 
@@ -60,7 +61,7 @@ public sealed class RoomService(RoomStore store, RoomMachine machine, IAccountSt
             var mine = queue.SeatOf(userId)!;
             Touch(mine, now);
             await session.SaveAsync(queue);
-            return RoomOutcome.Answer(Answer(queue, mine.Seat, now));
+            return RoomOutcome.Answer(() => Answer(queue, mine.Seat, now));
         }, ct);
     }
 
@@ -75,7 +76,7 @@ public sealed class RoomService(RoomStore store, RoomMachine machine, IAccountSt
             machine.Advance(room, now, Random.Shared);
             Touch(seat, now);
             await session.SaveAsync(room);
-            return RoomOutcome.Answer(Answer(room, seat.Seat, now));
+            return RoomOutcome.Answer(() => Answer(room, seat.Seat, now));
         }, ct);
 
     /// <summary>Records the player's move for the step being played. The same move sent again is recorded once; a
@@ -91,7 +92,7 @@ public sealed class RoomService(RoomStore store, RoomMachine machine, IAccountSt
             Touch(seat, now);
             var refusal = Record(room, seat, move, now);
             await session.SaveAsync(room);
-            return refusal is null ? RoomOutcome.Answer(Answer(room, seat.Seat, now)) : RoomOutcome.Refuse(refusal);
+            return refusal is null ? RoomOutcome.Answer(() => Answer(room, seat.Seat, now)) : RoomOutcome.Refuse(refusal);
         }, ct);
 
     // null when the move is recorded (or was already)
@@ -150,7 +151,7 @@ public sealed class RoomService(RoomStore store, RoomMachine machine, IAccountSt
                     return RoomOutcome.Refuse(p.UserId == userId ? "the player has the most friends games" : "a friend has the most friends games");
             var room = machine.NewFriendsGame(realm, players, now, Random.Shared);
             await session.SaveAsync(room);
-            return RoomOutcome.Answer(Answer(room, 0, now));
+            return RoomOutcome.Answer(() => Answer(room, 0, now));
         }, ct);
     }
 
@@ -160,7 +161,7 @@ public sealed class RoomService(RoomStore store, RoomMachine machine, IAccountSt
         if (await accounts.FindAsync(realm.Code, userId, ct) is null)
             return RoomOutcome.Refuse("friends games of an unknown player", Requests.Answer.UnknownPlayer);
         var ids = await store.InTransactionAsync(s => s.RoomsOfAsync(realm.Code, userId, RoomKind.Friends), ct);
-        var answers = new List<byte[]>(ids.Count);
+        var answers = new List<Func<byte[]>>(ids.Count);
         // one short transaction per room, so a long list never holds many rooms at once
         foreach (var id in ids)
         {
@@ -171,11 +172,11 @@ public sealed class RoomService(RoomStore store, RoomMachine machine, IAccountSt
                 if (room?.SeatOf(userId) is not { Removed: false } seat) return null;
                 machine.Advance(room, now, Random.Shared);
                 await session.SaveAsync(room);
-                return Answer(room, seat.Seat, now);
+                return (Func<byte[]>)(() => Answer(room, seat.Seat, now));
             }, ct);
             if (body is not null) answers.Add(body);
         }
-        return RoomOutcome.Answer(RoomAnswer.List(answers));
+        return RoomOutcome.Answer(() => RoomAnswer.List(answers.Select(a => a())));
     }
 
     /// <summary>Takes the player out of a friends game for good and answers its id.</summary>
@@ -194,7 +195,7 @@ public sealed class RoomService(RoomStore store, RoomMachine machine, IAccountSt
                 machine.Advance(room, now, Random.Shared);
                 await session.SaveAsync(room);
             }
-            return RoomOutcome.Answer(JsonRecord.SerializeToUtf8(new NetworkUserRemovedFromFacebookGame { room_id = roomId }));
+            return RoomOutcome.Answer(() => JsonRecord.SerializeToUtf8(new NetworkUserRemovedFromFacebookGame { room_id = roomId }));
         }, ct);
 
     // the lobby sends the request again when an answer is lost: a player whose game has only just started is

@@ -37,8 +37,9 @@ public abstract class RoomStore : IAsyncDisposable
         return ValueTask.CompletedTask;
     }
 
-    /// <summary>An open connection with its transaction and the session over both.</summary>
-    protected sealed class TransactionScope(DbConnection connection, DbTransaction transaction, RoomSession session, IDisposable? gate)
+    /// <summary>A transaction with the session over it; <paramref name="owned"/> is a connection of this transaction
+    /// alone, closed with it, and <paramref name="after"/> runs last.</summary>
+    protected sealed class TransactionScope(DbConnection? owned, DbTransaction transaction, RoomSession session, IDisposable? after)
         : IAsyncDisposable
     {
         public DbTransaction Transaction => transaction;
@@ -46,9 +47,15 @@ public abstract class RoomStore : IAsyncDisposable
 
         public async ValueTask DisposeAsync()
         {
-            await transaction.DisposeAsync();
-            await connection.DisposeAsync();
-            gate?.Dispose();
+            try
+            {
+                await transaction.DisposeAsync();
+                if (owned is not null) await owned.DisposeAsync();
+            }
+            finally
+            {
+                after?.Dispose();
+            }
         }
     }
 }

@@ -64,6 +64,7 @@ public sealed class SqliteRoomStore : RoomStore
     private readonly string connectionString;
     // one transaction of this process at a time: waiting here is cheaper than SQLite's sleeping retries on its file lock
     private readonly SemaphoreSlim gate = new(1, 1);
+    private SqliteConnection? connection;
 
     public SqliteRoomStore(string path)
     {
@@ -94,22 +95,43 @@ public sealed class SqliteRoomStore : RoomStore
     protected override async Task<TransactionScope> BeginAsync(CancellationToken ct)
     {
         await gate.WaitAsync(ct);
-        SqliteConnection? db = null;
         try
         {
-            db = new SqliteConnection(connectionString);
-            await db.OpenAsync(ct);
-            await db.ExecuteAsync("PRAGMA synchronous = NORMAL");
+            // the gate lets one transaction at a time use the one connection, kept open between them
+            if (connection is null)
+            {
+                var db = new SqliteConnection(connectionString);
+                await db.OpenAsync(ct);
+                await db.ExecuteAsync("PRAGMA synchronous = NORMAL");
+                connection = db;
+            }
             // immediate: the write lock is taken at the start, so the rooms read are the rooms written
-            var tx = db.BeginTransaction(deferred: false);
-            return new TransactionScope(db, tx, new SqliteSession(db, tx), new Release(gate));
+            var tx = connection.BeginTransaction(deferred: false);
+            return new TransactionScope(null, tx, new SqliteSession(connection, tx), new Release(gate));
         }
         catch
         {
-            if (db is not null) await db.DisposeAsync();
+            // a connection that failed to begin is not trusted again
+            if (connection is not null) await connection.DisposeAsync();
+            connection = null;
             gate.Release();
             throw;
         }
+    }
+
+    public override async ValueTask DisposeAsync()
+    {
+        await gate.WaitAsync();
+        try
+        {
+            if (connection is not null) await connection.DisposeAsync();
+            connection = null;
+        }
+        finally
+        {
+            gate.Release();
+        }
+        await base.DisposeAsync();
     }
 
     private sealed class Release(SemaphoreSlim gate) : IDisposable
