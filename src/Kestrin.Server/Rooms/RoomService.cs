@@ -26,40 +26,48 @@ public sealed class RoomService(RoomStore store, RoomMachine machine, IAccountSt
     {
         var account = await accounts.FindAsync(realm.Code, userId, ct);
         if (account is null) return RoomOutcome.Refuse("fast game of an unknown player", Requests.Answer.UnknownPlayer);
-        return await store.InTransactionAsync(async session =>
+        // first the player's own fast games, each held only by its own players' requests
+        var joining = await store.InTransactionAsync(async session =>
         {
             var now = Now;
-            await session.LockQueueAsync(realm.Code);
-            RoomSnapshot? queue = null;
+            RoomOutcome? found = null;
             foreach (var id in await session.RoomsOfAsync(realm.Code, userId, RoomKind.Fast))
             {
                 var room = await session.LoadAsync(id);
                 if (room is null) continue;
                 machine.Advance(room, now, Random.Shared);
                 var seat = room.SeatOf(userId)!;
-                if (queue is null && seat.Connected && IsStillJoining(room, seat))
+                if (found is null && seat.Connected && IsStillJoining(room, seat))
                 {
-                    queue = room;
-                    continue;
+                    Touch(seat, now);
+                    found = RoomOutcome.Answer(() => Answer(room, seat.Seat, now));
                 }
-                // one fast game at a time: asking for a new one leaves the one before
-                seat.TakeOut("left for another game");
-                machine.Advance(room, now, Random.Shared);
+                else
+                {
+                    // one fast game at a time: asking for a new one leaves the one before
+                    seat.TakeOut("left for another game");
+                    machine.Advance(room, now, Random.Shared);
+                }
                 await session.SaveAsync(room);
             }
-            if (queue is null)
+            return found;
+        }, ct);
+        if (joining is { } again) return again;
+        // then a seat in the realm's queue: the only part that waits for other players' requests to the queue
+        return await store.InTransactionAsync(async session =>
+        {
+            var now = Now;
+            await session.LockQueueAsync(realm.Code);
+            var queue = await session.FindOpenQueueAsync(realm.Code, now) is { } open ? await session.LoadAsync(open) : null;
+            if (queue is not null && (queue.Seats.Count >= RoomMachine.FastSeats || queue.Room.State != GameState.WaitingForPlayers)) queue = null;
+            queue ??= machine.NewQueue(realm, now, Random.Shared);
+            var mine = new SeatRow
             {
-                queue = await session.FindOpenQueueAsync(realm.Code, now) is { } open ? await session.LoadAsync(open) : null;
-                queue ??= machine.NewQueue(realm, now, Random.Shared);
-                RoomMachine.Seat(queue, new SeatRow
-                {
-                    UserId = userId, Name = account.Name, Gender = account.Gender, Avatar = account.Profile,
-                    FacebookId = account.FacebookId, LastSeenAt = now,
-                });
-                if (queue.Seats.Count >= RoomMachine.FastSeats) machine.Start(queue, now, Random.Shared);
-            }
-            var mine = queue.SeatOf(userId)!;
-            Touch(mine, now);
+                UserId = userId, Name = account.Name, Gender = account.Gender, Avatar = account.Profile,
+                FacebookId = account.FacebookId, LastSeenAt = now,
+            };
+            RoomMachine.Seat(queue, mine);
+            if (queue.Seats.Count >= RoomMachine.FastSeats) machine.Start(queue, now, Random.Shared);
             await session.SaveAsync(queue);
             return RoomOutcome.Answer(() => Answer(queue, mine.Seat, now));
         }, ct);

@@ -214,6 +214,10 @@ public sealed class PostgresRoomStore : RoomStore
     {
         var builder = new NpgsqlDataSourceBuilder(connectionString);
         if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase)) builder.ConnectionStringBuilder.MaxAutoPrepare = 32;
+        // a room's state lives for minutes and every poll writes it: its commits do not wait for the disk. A server
+        // instance that dies loses nothing (the database has the commit); only a crash of the database itself may
+        // forget the last fraction of a second of room changes. The accounts keep waiting for the disk.
+        if (string.IsNullOrEmpty(builder.ConnectionStringBuilder.Options)) builder.ConnectionStringBuilder.Options = "-c synchronous_commit=off";
         dataSource = builder.Build();
     }
 
