@@ -22,10 +22,12 @@ public static class CommandLine
         "  --offline            play without a game server\n" +
         "  --seed N             repeatable random draws\n" +
         "  --device-id ID       stand in for this machine's device id\n" +
-        "  --scene NAME         open this scene first\n" +
+        "  --scene NAME         open this scene first (FastGameLobby and FastGameRoom sign in to the game server\n" +
+        "                       and queue for a fast game first: the room opens when the game starts)\n" +
         "  --level ID           story level to play (1 and up; every fourth is a boss level)\n" +
         "  --autoplay HOW       the autoplayer plays the level (1 unless --level) in the game room, answering\n" +
-        "                       right, wrong or at random and pressing only what a player can press\n" +
+        "                       right, wrong or at random and pressing only what a player can press; with\n" +
+        "                       --scene FastGameLobby or FastGameRoom it plays the steps of a fast game\n" +
         "  --frames N           run N frames, then exit\n" +
         "  --screenshot FILE    with --frames: save the last frame as a PNG picture\n" +
         "  --window WxH         window size in pixels (540x960 by default)\n" +
@@ -77,8 +79,9 @@ public static class CommandLine
 
         if (o.Offline && o.Server is not null) return (null, "--server and --offline exclude each other");
         if (o.Screenshot is not null && o.Frames is null) return (null, "--screenshot needs --frames N");
-        if (o.Autoplay is not null && o.Scene is not null && o.Scene != GameRoomLayout.SceneName)
-            return (null, $"--autoplay plays in the game room: leave out --scene or give --scene {GameRoomLayout.SceneName}");
+        if (o.Autoplay is not null && o.Scene is not null && o.Scene != GameRoomLayout.SceneName && !Program.IsOnlineScene(o.Scene))
+            return (null, $"--autoplay plays in the game room: leave out --scene or give --scene {GameRoomLayout.SceneName}, "
+                + $"{FastGameRoomLayout.SceneName} or {Kestrin.Game.Simulation.FastGameClient.LobbyScene}");
         return (o, null);
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -33,7 +34,7 @@ public sealed class DesktopDevice : DeviceInfo
         Platform = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
             : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
             : RuntimePlatform.LinuxPlayer;
-        DeviceUniqueIdentifier = options.DeviceId ?? MachineDeviceId(ReadMachineId(), Environment.UserName);
+        DeviceUniqueIdentifier = options.DeviceId is { } given ? NumericDeviceId(given) : MachineDeviceId(ReadMachineId(), Environment.UserName);
         PersistentDataPath = DataFolder(options.DataDir, env);
         Directory.CreateDirectory(PersistentDataPath);
         // headless runs only record the addresses they would open
@@ -79,6 +80,18 @@ public sealed class DesktopDevice : DeviceInfo
     {
         var hash = SHA256.HashData(Encoding.UTF8.GetBytes("kestrin-device\n" + machineId.Trim() + "\n" + userName));
         return Convert.ToHexStringLower(hash, 0, 20);
+    }
+
+    /// <summary>The device id a --device-id stands for. The games service knows a player by the id's decimal digits
+    /// alone, so "dev-a-7" and "other-machine-7" would be one player and "test" none: a number (up to 18 digits,
+    /// without a leading zero) stays as it is, any other id becomes a 19-digit decimal hash of itself.</summary>
+    public static string NumericDeviceId(string id)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(id);
+        if (id.Length <= 18 && id[0] != '0' && id.All(char.IsAsciiDigit)) return id;
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes("kestrin-device-id\n" + id));
+        var number = BinaryPrimitives.ReadUInt64BigEndian(hash) % 9_000_000_000_000_000_000UL + 1_000_000_000_000_000_000UL;
+        return number.ToString(CultureInfo.InvariantCulture);
     }
 
     private static string ReadMachineId()

@@ -72,8 +72,8 @@ public sealed class EmbeddedServer : IDisposable
     }
 
     /// <summary>Starts a server in this process on 127.0.0.1 at a free port with its database in
-    /// <paramref name="dataDir"/>.</summary>
-    public static async Task<EmbeddedServer> StartAsync(string dataDir, ProtocolSettings protocol)
+    /// <paramref name="dataDir"/>; <paramref name="settings"/> are further "--Section:Key=value" settings.</summary>
+    public static async Task<EmbeddedServer> StartAsync(string dataDir, ProtocolSettings protocol, IEnumerable<string>? settings = null)
     {
         Directory.CreateDirectory(dataDir);
         var app = await Kestrin.Server.Program.BuildAsync(
@@ -89,6 +89,7 @@ public sealed class EmbeddedServer : IDisposable
             // server still reports goes to standard error
             "--Logging:LogLevel:Default=Error",
             "--Logging:Console:LogToStandardErrorThreshold=Trace",
+            .. settings ?? [],
         ], builder => builder.Services.AddSingleton<IHostLifetime, GameOwnedLifetime>()).ConfigureAwait(false);
         await app.StartAsync().ConfigureAwait(false);
         var address = app.Urls.First().TrimEnd('/') + "/";

@@ -109,6 +109,15 @@ public static class Program
                 }
                 if (options.Level is int level)
                     Globals.instance.levelData = new StoryModeLevelData(level, Autoplayer.LevelTypeOf(level));
+                if (IsOnlineScene(scene))
+                {
+                    if (gameServer.BaseAddress.Length == 0)
+                    {
+                        Console.Error.WriteLine($"Kestrin.Desktop: the scene '{scene}' plays online and needs a game server: leave out --offline");
+                        return 2;
+                    }
+                    return PlayOnline(host, runtime, window, options);
+                }
                 if (options.Autoplay is AnswerChoice answers)
                     return Autoplay(host, runtime, window, options, answers);
                 runtime.Scenes.LoadSceneNow(scene);
@@ -125,6 +134,47 @@ public static class Program
             // the glyph atlases live on the window's GPU context
             fonts.Dispose();
             host.Close();
+        }
+    }
+
+    /// <summary>The scenes of a fast game: reached through the lobby, once the player is signed in.</summary>
+    internal static bool IsOnlineScene(string scene) => scene is FastGameClient.LobbyScene or FastGameRoomLayout.SceneName;
+
+    /// <summary>Signs the player in, then opens the fast-game lobby, whose game opens the game room; with --autoplay the
+    /// autoplayer plays each step of it.</summary>
+    private static int PlayOnline(RaylibWindowHost host, Runtime runtime, WindowRunOptions window, DesktopOptions options)
+    {
+        var signIn = OnlineSignIn.Begin("Player");
+        Autoplayer? player = options.Autoplay is AnswerChoice answers
+            ? new Autoplayer(runtime, options.Seed ?? Environment.TickCount, answers, ContractChoice.Refuse) { minReaction = 0.8f, maxReaction = 1.6f }
+            : null;
+        var opened = false;
+        var failed = false;
+        try
+        {
+            var exit = host.Run(runtime, window, () =>
+            {
+                if (!opened && signIn.signedIn is { } ok)
+                {
+                    opened = true;
+                    if (!ok)
+                    {
+                        Console.Error.WriteLine("Kestrin.Desktop: " + signIn.problem);
+                        failed = true;
+                        return true;
+                    }
+                    runtime.Scenes.LoadScene(FastGameClient.LobbyScene);
+                    player?.WatchOnline();
+                }
+                player?.Observe();
+                return false;
+            });
+            return failed ? 1 : exit;
+        }
+        catch (LevelStalledException e)
+        {
+            Console.Error.WriteLine("Kestrin.Desktop: the autoplayer stopped: " + e.Message);
+            return 1;
         }
     }
 

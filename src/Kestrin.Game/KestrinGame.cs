@@ -27,6 +27,7 @@ public static class KestrinGame
         ArgumentNullException.ThrowIfNull(runtime);
         Layouts.LoadingCanvasLayout.Register(runtime);
         Layouts.GameRoomLayout.Register(runtime);
+        Layouts.FastGameRoomLayout.Register(runtime);
         Layouts.BoardLayouts.Register(runtime);
         Layouts.LoadingSceneLayout.Register(runtime);
         Layouts.MainMenuLayout.Register(runtime);

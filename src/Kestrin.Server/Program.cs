@@ -120,6 +120,7 @@ public static class Program
         app.UseRateLimiter();
         app.MapHealthChecks(HealthPath);
         app.MapRealmRequests();
+        LoadTest.NoOpEndpoint.MapNoOp(app);
 
         await app.Services.GetRequiredService<SqlAccountStore>().MigrateAsync(CancellationToken.None);
         await app.Services.GetRequiredService<RoomStore>().MigrateAsync(CancellationToken.None);

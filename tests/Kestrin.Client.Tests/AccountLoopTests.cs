@@ -36,8 +36,8 @@ public sealed class AccountLoopTests : IClassFixture<GameServerFixture>
     private static string DeviceId(out string userId)
     {
         userId = GameServerFixture.NewUserId();
-        // the stand-in of the games service keeps only the id's digits
-        return "desk-" + userId;
+        // a device id that is a number is the player's account id as it stands
+        return userId;
     }
 
     [Fact]

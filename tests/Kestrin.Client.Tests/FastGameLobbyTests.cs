@@ -65,8 +65,12 @@ public sealed class FastGameLobbyTests
         var lobby = Lobby();
         var firstSeats = lobby.lobbyAvatars.Take(3).Select(s => s.avatar!.sprite).ToArray();
         Assert.Equal(3, lobby.GetAvatarsCount());
+        // the queue time counts down between answers
+        w.Host.Step();
+        Assert.Equal("0:20", lobby.queueTimeText!.text);
 
         script.WaitForRequest();
+        Assert.Contains(lobby.queueTimeText.text, new[] { "0:17", "0:18" });
         Answer(script.Take(HttpRequestType.GetGameState), Json(Room(GameState.WaitingForPlayers, 17, User("A"), User("B"), User("C"), User("D", 2, 4))));
         Assert.Equal(new[] { "A", "B", "C", "D" }, SeatedNames(lobby));
         Assert.Equal(firstSeats, lobby.lobbyAvatars.Take(3).Select(s => s.avatar!.sprite));

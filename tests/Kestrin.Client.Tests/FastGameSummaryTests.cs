@@ -130,7 +130,7 @@ public sealed class FastGameSummaryTests
         Assert.Equal(new[] { ("ME", 1), ("BOGDAN", 1), ("ANNA", 2) }, result.playerList.Select(p => (p.playerName, p.position)));
         Assert.Equal(LanguageController.instance.GetStringWithSpaces("WinLoseMultiplayer_Win_ManyPeople"),
             result.gameObject.FindChild("UI_WinLoseWithMoney")!.GetComponent<Text>()!.text);
-        Assert.Equal(" + $9 800", result.gameObject.FindChild("UI_WinLoseMoney")!.GetComponent<Text>()!.text);
+        Assert.Equal(" + $9,800", result.gameObject.FindChild("UI_WinLoseMoney")!.GetComponent<Text>()!.text);
         Assert.Equal(10_800, w.Player.money);
         w.Player.money = 0;
         UserPreferences.instance.Load();
@@ -156,6 +156,7 @@ public sealed class FastGameSummaryTests
         w.Advance(2f);
         var lost = GameObject.FindObjectOfType<GameLostFastGamePanel>()!;
         Assert.True(lost.gameEndStateNoMoney!.activeSelf);
+        Assert.False(GameObject.Find(SummaryScreenBetweenRoundsControllerFastGame.WaitingPanelName)?.activeInHierarchy ?? false);
         Assert.False(lost.gameEndStateEndTime!.activeSelf);
         Assert.Equal("MultiplayerMode", lost.menuSceneName);
         Assert.Equal("FastGameLobby", lost.restartSceneName);

@@ -52,7 +52,7 @@ public sealed class MoneyPilesTests : IDisposable
     public void The_money_before_the_step_is_shown_at_once_zero_as_one_note_and_a_fortune_as_every_note()
     {
         Assert.Equal(new[] { 2, 8, 1, 15 }, piles.players.Select(c => NotesShown(c.GetComponentInChildren<MoneyPileController>()!)));
-        Assert.Equal(new[] { "700", "12 000", "0", "3 000 000" }, piles.players.Select(c => Label(c.GetComponentInChildren<MoneyPileController>()!)));
+        Assert.Equal(new[] { "700", "12,000", "0", "3,000,000" }, piles.players.Select(c => Label(c.GetComponentInChildren<MoneyPileController>()!)));
         // the label sits above the top note
         var anna = Pile(1);
         Assert.Equal(anna.moneyPileElements[7].PositionY + 58, anna.moneyLabelMotion!.PositionY, 3);
@@ -80,9 +80,9 @@ public sealed class MoneyPilesTests : IDisposable
         Assert.True(me.animationFinished);
         // seven more notes, at most one more each frame of the 0.05 s between them
         Assert.Equal(Enumerable.Range(2, 8), seen.Distinct().Order());
-        Assert.Contains(labels, l => l != "700" && l != "20 000");
+        Assert.Contains(labels, l => l != "700" && l != "20,000");
         w.Advance(1f);
-        Assert.Equal("20 000", Label(me));
+        Assert.Equal("20,000", Label(me));
         Assert.Equal(me.moneyPileElements[8].PositionY + 58, me.moneyLabelMotion!.PositionY, 3);
         Assert.True(piles.CheckIfAllStartedAnimationsAreFinished());
         Assert.Equal(1f, piles.players[0].GetComponent<CanvasGroup>()!.alpha);
@@ -111,7 +111,7 @@ public sealed class MoneyPilesTests : IDisposable
         Assert.Equal(1, celina.moneyPileElements[0].CurrentScale);
         w.Advance(2f);
         Assert.Equal(3, NotesShown(celina));
-        Assert.Equal("1 500", Label(celina));
+        Assert.Equal("1,500", Label(celina));
     }
 
     [Fact]

@@ -159,6 +159,11 @@ public sealed class RivalryMenuTests
         Assert.Equal(1, social.disconnects);
         w.Advance(1f);
         Assert.Equal("MultiplayerMode", w.Host.Runtime.Scenes.ActiveSceneName);
+        // the panel says why; its button (or the back key) takes it away through its hide animation
+        Assert.NotNull(GameObject.Find(Kestrin.Game.Friends.FacebookAccountConnectedController.ResourceName));
+        Assert.True(Press(w, "AcceptButton"));
+        w.Advance(1f);
+        Assert.Null(GameObject.Find(Kestrin.Game.Friends.FacebookAccountConnectedController.ResourceName));
 
         // a refused social login asks nothing of the server
         social.acceptLogin = false;

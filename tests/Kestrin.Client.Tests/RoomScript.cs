@@ -77,11 +77,11 @@ public sealed class RoomScript
         world.Host.Step(2);
     }
 
-    /// <summary>Gives the game room a stand-in scene where the online room is not part of this build.</summary>
-    public void EnsureScene(string scene)
-    {
-        if (!world.Host.Runtime.Scenes.Has(scene)) world.Host.Runtime.Scenes.Register(scene, () => new GameObject(scene + "StandIn"));
-    }
+    /// <summary>Puts an empty stand-in in place of a scene these screens hand over to (the game room, the friends
+    /// games), so a test sees the hand-over and nothing of the next screen's own work.</summary>
+    public void EnsureScene(string scene) => StandIn(world.Host.Runtime, scene);
+
+    public static void StandIn(Runtime runtime, string scene) => runtime.Scenes.Register(scene, () => new GameObject(scene + "StandIn"));
 
     /// <summary>Lets the loading cover fade away, so the screen takes presses.</summary>
     public void Settle() => world.Advance(0.6f);

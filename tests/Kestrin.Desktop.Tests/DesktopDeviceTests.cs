@@ -8,6 +8,18 @@ public class DesktopDeviceTests
     private static Func<string, string?> Env(params (string name, string value)[] vars) =>
         name => vars.FirstOrDefault(v => v.name == name).value;
 
+    [Fact]
+    public void Every_distinct_device_id_gives_its_own_number_and_a_number_stays_itself()
+    {
+        string[] ids = { "dev-a-7", "other-machine-7", "test", "007", "7", "0", "12345", "Dev-A-7", "123456789012345678901" };
+        var numbers = ids.Select(DesktopDevice.NumericDeviceId).ToArray();
+        Assert.Equal(ids.Length, numbers.Distinct().Count());
+        // what the games service keeps of them (the digits, without leading zeros) is the whole number
+        foreach (var n in numbers) Assert.Matches("^[1-9][0-9]{0,18}$", n);
+        Assert.Equal(("7", "12345"), (numbers[4], numbers[6]));
+        Assert.Equal(numbers, ids.Select(DesktopDevice.NumericDeviceId));
+    }
+
     [Theory]
     [InlineData("pl_PL.UTF-8", "Polish")]
     [InlineData("en_GB.UTF-8", "English")]
@@ -67,7 +79,8 @@ public class DesktopDeviceTests
         var first = new DesktopDevice(new DesktopOptions { DataDir = dir.Path }, windowed: false);
         var second = new DesktopDevice(new DesktopOptions { DataDir = dir.Path }, windowed: false);
         Assert.Equal(first.DeviceUniqueIdentifier, second.DeviceUniqueIdentifier);
-        Assert.Equal("tester-7", new DesktopDevice(new DesktopOptions { DataDir = dir.Path, DeviceId = "tester-7" }, windowed: false).DeviceUniqueIdentifier);
+        Assert.Equal(DesktopDevice.NumericDeviceId("tester-7"),
+            new DesktopDevice(new DesktopOptions { DataDir = dir.Path, DeviceId = "tester-7" }, windowed: false).DeviceUniqueIdentifier);
     }
 
     [Fact]

@@ -9,17 +9,6 @@ public sealed class ContractTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    [Theory]
-    [InlineData(12345, "12 345 ,-")]
-    [InlineData(0, "0 ,-")]
-    [InlineData(1000000, "1 000 000 ,-")]
-    public void SumShowsWithThousandSpaces(int sum, string shown)
-    {
-        var contract = world.Create<ContractController>("UI_Contract");
-        contract.SetContractSum(sum);
-        Assert.Equal(shown, contract.contractSum!.text);
-    }
-
     [Fact]
     public void EnterSignsOnceAndThePanelRemovesItself()
     {
@@ -48,5 +37,23 @@ public sealed class ContractTests : IDisposable
         world.Advance(1.6f);
         // the countdown ends with the panel, which removed itself after its fade-out
         Assert.Equal(new[] { "contract refused" }, world.Match!.calls);
+    }
+}
+
+public sealed class ContractSumTests
+{
+    [Theory]
+    [InlineData("English", 93887, "$93,887")]
+    [InlineData("English", 0, "$0")]
+    [InlineData("English", 1000000, "$1,000,000")]
+    [InlineData("Polish", 93887, "93 887 zł")]
+    [InlineData("Italian", 93887, "93.887 €")]
+    [InlineData("Romanian", 1000000, "1.000.000 lei")]
+    public void SumShowsInTheLanguagesMoneyForm(string language, int sum, string shown)
+    {
+        using var inLanguage = new PanelsWorld(language, withMatch: false);
+        var contract = inLanguage.Create<ContractController>("UI_Contract");
+        contract.SetContractSum(sum);
+        Assert.Equal(shown, contract.contractSum!.text);
     }
 }

@@ -34,7 +34,7 @@ public sealed class EndPanelTests
         CompleteUpTo(won);
         var panel = GameRoomPanels.Create("UI_NormalGameWonStoryMode").GetComponent<GameWonStoryModePanel>()!;
         panel.InitializePanelWithWonMoney(12500);
-        Assert.Equal("+ $12 500", panel.gameObject.FindChild("UI_WonMoneyText")!.GetComponent<Text>()!.text);
+        Assert.Equal("+ $12,500", panel.gameObject.FindChild("UI_WonMoneyText")!.GetComponent<Text>()!.text);
 
         room.Host.Step(3);
         room.Host.Runtime.Ui.Click(panel.gameObject.FindChild("UI_NextLevel")!);

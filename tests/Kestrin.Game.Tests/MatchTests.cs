@@ -232,7 +232,7 @@ public sealed class MoneyBarTests
             Assert.True(counted <= frames + 1, "the count ran past " + frames + " frames");
         }
         Assert.Equal(frames, counted);
-        Assert.Equal(StringFormatter.FormatWithThousandSpace(to, bar.prefix, bar.suffix), bar.textComponent!.text);
+        Assert.Equal(StringFormatter.FormatMoney(to), bar.textComponent!.text);
         room.Host.Step();
         Assert.Equal((green == "Show", red == "Show"), (greenShone || bar.shineGreen!.IsInState("Show"), redShone || bar.shineRed!.IsInState("Show")));
         Assert.True(bar.straps!.IsInState("Show"), "the straps play when the count lands");

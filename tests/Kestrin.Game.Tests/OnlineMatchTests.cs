@@ -124,7 +124,7 @@ public sealed class OnlineMatchTests
         using var room = new OnlineStepRoom(OneStep(Contract(4), score));
         AnswerContractQuestions(room, true, true, false, true);
         room.WaitFor("the contract", () => room.InPanel<ContractMultiplayerController>("ContractSum") is not null);
-        Assert.Equal("8 642 ,-", room.InPanel<ContractMultiplayerController>("ContractSum")!.GetComponent<Text>()!.text);
+        Assert.Equal("$8,642", room.InPanel<ContractMultiplayerController>("ContractSum")!.GetComponent<Text>()!.text);
         room.Press(() => room.InPanel<ContractMultiplayerController>("ContinuePlayingButton"), "play on");
 
         var d = room.Decided();

@@ -14,6 +14,14 @@ public class StringFormatterTests
     public void ThousandSpaceGroupsFromTheRight(long value, string expected) =>
         Assert.Equal(expected, StringFormatter.FormatWithThousandSpace(value, "", ""));
 
+    [Theory]
+    [InlineData(20112L, ",", "$", "", "$20,112")]
+    [InlineData(-1234567L, ".", "", " €", "-1.234.567 €")]
+    [InlineData(999L, ",", "$", "", "$999")]
+    [InlineData(1000L, " ", "", " zł", "1 000 zł")]
+    public void The_thousands_separator_goes_between_groups_and_never_after_the_sign(long value, string separator, string prefix, string suffix, string shown) =>
+        Assert.Equal(shown, StringFormatter.FormatWithThousandSeparator(value, prefix, suffix, separator));
+
     [Fact]
     public void ThousandSpaceWrapsPrefixAndSuffix() =>
         Assert.Equal("$12 500 zł", StringFormatter.FormatWithThousandSpace(12500, "$", " zł"));

@@ -23,7 +23,7 @@ public sealed class ClientMistakeTests(SqliteServerFixture fixture) : IClassFixt
         { "length longer than the body", RawHttp.Post(Login, "Content-Length: 100\r\n", "{\"user_id\":"u8.ToArray()), true },
         { "event length longer than the body", RawHttp.Post(Events, "Content-Length: 100\r\n", "{\"event\":"u8.ToArray()), true },
         { "event of invalid UTF-8", RawHttp.Post(Events, "Content-Length: 14\r\n", [.. "{\"event\":\""u8, 0xC3, 0x28, .. "\"}"u8]), false },
-        { "event of a lone surrogate", RawHttp.Post(Events, "Content-Length: 20\r\n", "{\"event\":\"a\\ud800\"}"u8.ToArray()), false },
+        { "event of a lone surrogate", RawHttp.Post(Events, "Content-Length: 19\r\n", "{\"event\":\"a\\ud800\"}"u8.ToArray()), false },
     };
 
     [Theory]
@@ -45,10 +45,16 @@ public sealed class ClientMistakeTests(SqliteServerFixture fixture) : IClassFixt
     [Fact]
     public async Task A_flood_of_bad_requests_writes_a_bounded_number_of_lines()
     {
-        fixture.Server.Log.Clear();
-        for (var i = 0; i < 200; i++)
-            Assert.Equal(200, (await fixture.Server.PostAsync("", "UserRequests.php", 2, "not json"u8.ToArray())).status);
-        Assert.InRange(fixture.Server.Log.Lines.Count, 1, 20);
+        // a server of its own: the flood fills the throttle of the period
+        var folder = Path.Combine(Path.GetTempPath(), "kestrin-flood-" + Guid.NewGuid().ToString("N"));
+        await using (var server = await ServerProcess.StartAsync("sqlite:" + Path.Combine(folder, "a.db")))
+        {
+            for (var i = 0; i < 200; i++)
+                Assert.Equal(200, (await server.PostAsync("", "UserRequests.php", 2, "not json"u8.ToArray())).status);
+            Assert.InRange(server.Log.Lines.Count, 1, 20);
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(folder, true);
     }
 
     [Fact]

@@ -67,3 +67,27 @@ public sealed class ProxyAndHealthTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
     }
 }
+
+public sealed class NoOpEndpointTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "kestrin-noop-" + Guid.NewGuid().ToString("N"));
+
+    [Theory]
+    [InlineData(null, 404)]
+    [InlineData("--LoadTest:Enabled=false", 404)]
+    [InlineData("--LoadTest:Enabled=true", 200)]
+    public async Task The_load_test_endpoint_is_served_only_when_its_setting_is_on(string? setting, int status)
+    {
+        string[] settings = setting is null ? [] : [setting];
+        await using var server = await ServerProcess.StartAsync("sqlite:" + Path.Combine(folder, "a.db"), settings);
+        using var response = await server.Http.PostAsync(Kestrin.Server.LoadTest.NoOpEndpoint.Path, new ByteArrayContent(Encoding.UTF8.GetBytes("""{"user_id":"u"}""")));
+        Assert.Equal(status, (int)response.StatusCode);
+        if (status == 200) Assert.Equal("{}", await response.Content.ReadAsStringAsync());
+    }
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+    }
+}

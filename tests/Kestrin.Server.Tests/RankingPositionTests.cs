@@ -34,12 +34,70 @@ public sealed class RankingPositionTests : IDisposable
         Assert.Equal(expected.OrderBy(p => p.Value).Select(p => "Player " + p.Key), top.Select(r => r.Row.name));
     }
 
-    [Fact]
-    public async Task Sqlite_counts_only_the_index_entries_ahead_of_the_player()
+    [SkippableTheory]
+    [MemberData(nameof(Stores))]
+    public async Task Positions_stay_exact_as_money_changes_across_every_level_of_the_counts(string kind)
     {
-        var plan = await SqlitePlanAsync(SqlAccountStore.PositionSql, "@realm", "@money", "@id");
-        Assert.Contains("accounts_ranking_rows (realm=? AND money>?)", plan);
+        await using var store = await OpenAsync(kind);
+        // sums at the edges of the counts' prefixes, below zero and at the ends of the range, and many equal ones
+        int[] edges = [int.MinValue, -70_000, -1, 0, 0, 1, 255, 256, 257, 65_535, 65_536, 65_536, 16_777_215, 16_777_216, 16_777_217,
+            1_000_000_000, int.MaxValue - 1, int.MaxValue, int.MaxValue];
+        var random = new Random(14);
+        var money = new List<(string id, int money)>();
+        for (var i = 0; i < 60; i++)
+        {
+            var id = "p" + i;
+            Assert.Equal(AccountWrite.Done, await store.RegisterAsync("en", id, new ProfileChange("Player " + id, 1, 1, false), CancellationToken.None));
+            money.Add((id, 0));
+        }
+        for (var round = 0; round < 3; round++)
+        {
+            for (var i = 0; i < money.Count; i++)
+            {
+                // every round moves most players, some across prefixes, some not at all
+                if (random.Next(5) == 0) continue;
+                var sum = random.Next(3) == 0 ? edges[random.Next(edges.Length)] : random.Next(-300, 70_000);
+                money[i] = (money[i].id, sum);
+                Assert.Equal(AccountWrite.Done, await store.SavePreferencesAsync("en", money[i].id, "cipher", sum, round, CancellationToken.None));
+            }
+            for (var i = 0; i < money.Count; i++)
+            {
+                var expected = 1 + money.Count(m => m.money > money[i].money) + money.Take(i).Count(m => m.money == money[i].money);
+                var account = await store.FindRankedAsync("en", money[i].id, CancellationToken.None);
+                Assert.Equal(expected, await store.GetPositionAsync("en", account!, CancellationToken.None));
+            }
+        }
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Stores))]
+    public async Task Equal_money_beyond_the_cap_places_a_player_no_worse_than_they_are(string kind)
+    {
+        await using var store = await OpenAsync(kind);
+        var ties = RankingCounts.TieCap + 40;
+        for (var i = 0; i < ties + 1; i++)
+        {
+            var id = "t" + i;
+            await store.RegisterAsync("en", id, new ProfileChange("Tie " + i, 1, 1, false), CancellationToken.None);
+            await store.SavePreferencesAsync("en", id, "cipher", i == 0 ? 900 : 500, 0, CancellationToken.None);
+        }
+        async Task<int> PositionAsync(string id) =>
+            await store.GetPositionAsync("en", (await store.FindRankedAsync("en", id, CancellationToken.None))!, CancellationToken.None);
+        // the richest player, then the ties in the order they came
+        Assert.Equal(1 + RankingCounts.TieCap + 1, await PositionAsync("t" + (RankingCounts.TieCap + 1)));
+        Assert.Equal(1 + RankingCounts.TieCap + 1, await PositionAsync("t" + ties));
+        Assert.Equal(RankingCounts.TieCap + 1, await PositionAsync("t" + RankingCounts.TieCap));
+    }
+
+    [Fact]
+    public async Task Sqlite_reads_a_bounded_stretch_of_the_counts_and_of_the_equal_money()
+    {
+        var plan = await SqlitePlanAsync(RankingCounts.AheadSql,
+            ["@realm", "@money", "@id", .. RankingCounts.BoundNames.Select(n => "@" + n)]);
+        Assert.Contains("ranking_counts USING PRIMARY KEY (realm=? AND level=? AND prefix>? AND prefix<?)", plan);
+        Assert.Contains("ranking_counts USING PRIMARY KEY (realm=? AND level=? AND prefix>?)", plan);
         Assert.Contains("accounts_ranking_rows (realm=? AND money=? AND id<?)", plan);
+        Assert.DoesNotMatch("SCAN (ranking_counts|accounts)", plan);
     }
 
     [Fact]

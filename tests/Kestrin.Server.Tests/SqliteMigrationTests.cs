@@ -29,6 +29,8 @@ public sealed class SqliteMigrationTests : IDisposable
             await db.ExecuteAsync("""
                 DROP INDEX accounts_ranking_rows; CREATE INDEX accounts_ranking ON accounts (realm, money DESC, id);
                 ALTER TABLE accounts DROP COLUMN save_time;
+                DROP TRIGGER accounts_ranking_insert; DROP TRIGGER accounts_ranking_delete; DROP TRIGGER accounts_ranking_update;
+                DROP TABLE ranking_counts;
                 DELETE FROM schema_version WHERE version > 1
                 """);
         }
@@ -40,6 +42,8 @@ public sealed class SqliteMigrationTests : IDisposable
             var top = await store.GetTopAsync("EN", 10, CancellationToken.None);
             Assert.Equal(["Player b", "Player a", "Player c"], top.Select(r => r.Row.name));
             Assert.Equal([1, 2, 3], top.Select(r => r.Row.position));
+            // the counts are filled from the players the database already had
+            Assert.Equal(3, await store.GetPositionAsync("EN", (await store.FindRankedAsync("EN", "c", CancellationToken.None))!, CancellationToken.None));
         }
         await using (var db = new SqliteConnection($"Data Source={DbPath}"))
         {

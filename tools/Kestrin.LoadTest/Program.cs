@@ -9,18 +9,41 @@ using Kestrin.Game.Story;
 namespace Kestrin.LoadTest;
 
 /// <summary>Drives a running server with simulated players (login, signed preference and progress saves, ranking)
-/// and then with the same load against /healthz, and prints one JSON line comparing the two.</summary>
+/// and then posts the same bodies to the server's no-op endpoint, and prints one JSON line comparing the two, with
+/// the refusals by kind and the CPU spent per request by this tool and, given its process id, by the server.</summary>
 public static class Program
 {
     private const string Usage =
         "usage: Kestrin.LoadTest [--url http://127.0.0.1:5080] [--clients 200] [--seconds 10] [--warmup 2] [--realm Kestrin_EN/]\n" +
+        "                        [--server-pid PID] [--healthz] [--wrk-script FILE]\n" +
+        "       Kestrin.LoadTest fill --players N [--url …] [--realm …] [--concurrency 64] [--seed 1]\n" +
         "each phase first runs --warmup seconds unmeasured, so both are compared with the server's code already compiled\n" +
-        "salts and key come from the environment (Protocol__MoveSalt …) and must match the server's";
+        "the second phase posts the same bodies to /LoadTest/NoOp.php, which the server serves with LoadTest__Enabled=true:\n" +
+        "the floor a game request can reach; with --server-pid (a server on this machine) the server's CPU per request\n" +
+        "is read from /proc. --healthz loads GET /healthz alone; --wrk-script writes the same game mix for wrk and stops.\n" +
+        "salts and key come from the environment (Protocol__MoveSalt …) and must match the server's\n" +
+        "Kestrin.LoadTest --mode fast --help: the fast-game mode";
 
     public static async Task<int> Main(string[] args)
     {
+        if (args.Contains("--mode")) return await FastGame.RunAsync(args);
+        if (args is ["fill", ..])
+        {
+            try
+            {
+                return await Fill.RunAsync(args[1..]);
+            }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine($"Kestrin.LoadTest: {e.Message}");
+                Console.Error.WriteLine(Fill.Usage);
+                return 2;
+            }
+        }
         string url = "http://127.0.0.1:5080", realm = "Kestrin_EN/";
-        int clients = 200, seconds = 10, warmup = 2;
+        int clients = 200, seconds = 10, warmup = 2, serverPid = 0;
+        var healthz = false;
+        string? wrkScript = null;
         try
         {
             for (var i = 0; i < args.Length; i++)
@@ -33,10 +56,14 @@ public static class Program
                     case "--seconds": seconds = Positive(Next()); break;
                     case "--warmup": warmup = int.TryParse(Next(), out var w) && w >= 0 ? w : throw new ArgumentException("--warmup needs a whole number of seconds"); break;
                     case "--realm": realm = Next(); break;
+                    case "--server-pid": serverPid = Positive(Next()); break;
+                    case "--healthz": healthz = true; break;
+                    case "--wrk-script": wrkScript = Next(); break;
                     case "--help": Console.WriteLine(Usage); return 0;
                     default: throw new ArgumentException($"unknown argument {args[i]}");
                 }
             }
+            if (serverPid != 0 && ServerCpu.Of(serverPid) is null) throw new ArgumentException($"no process {serverPid} to read the CPU time of");
         }
         catch (ArgumentException e)
         {
@@ -45,92 +72,147 @@ public static class Program
             return 2;
         }
 
-        var protocol = ProtocolSettings.FromEnvironment();
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
+        var address = new Uri(url + "/");
+        var server = new System.Net.DnsEndPoint(address.Host, address.Port);
+        if (healthz)
         {
-            BaseAddress = new Uri(url + "/"), Timeout = TimeSpan.FromSeconds(30),
-        };
-        var run = Guid.NewGuid().ToString("N")[..8];
-        var players = Enumerable.Range(0, clients).Select(i => new Player(http, realm, protocol, $"load-{run}-{i}", $"L{run}{i}")).ToArray();
-        var setupErrors = (await Task.WhenAll(players.Select(p => p.RegisterAsync()))).Count(ok => !ok);
-        if (setupErrors == clients)
-        {
-            Console.Error.WriteLine($"Kestrin.LoadTest: no player could register at {url}");
-            return 1;
+            const string health = "healthz";
+            var loops = Enumerable.Range(0, clients).Select(_ => new Sender(server)).Select(s =>
+                (Func<Latencies, Task>)(into => s.PostAsync(health, null, into))).ToArray();
+            if (warmup > 0) await DriveAsync(loops, warmup, 0);
+            var phase = await DriveAsync(loops, seconds, serverPid);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{{\"target\":\"healthz\",\"clients\":{clients},\"seconds\":{seconds},\"requests\":{phase.All.Requests},\"errors\":{phase.All.Errors}," +
+                $"\"rps\":{phase.Rps:F1},\"p50ms\":{phase.All.Percentile(0.50):F2},\"p99ms\":{phase.All.Percentile(0.99):F2}," +
+                $"\"toolCpuUsPerRequest\":{phase.ToolCpuPerRequest:F1},\"serverCpuUsPerRequest\":{Json(phase.ServerCpuPerRequest)}}}"));
+            Explain(phase.All);
+            return 0;
         }
 
-        var gameLoops = players.Select(p => (Func<Stats, CancellationToken, Task>)p.PlayAsync).ToArray();
-        var bareLoops = players.Select(_ => (Func<Stats, CancellationToken, Task>)((s, ct) => HealthAsync(http, s, ct))).ToArray();
-        if (warmup > 0) await DriveAsync(gameLoops, warmup);
-        var game = await DriveAsync(gameLoops, seconds);
-        if (warmup > 0) await DriveAsync(bareLoops, warmup);
-        var bare = await DriveAsync(bareLoops, seconds);
-        var rps = game.Requests / game.Elapsed;
-        var bareRps = bare.Requests / bare.Elapsed;
+        var protocol = ProtocolSettings.FromEnvironment();
+        var run = Guid.NewGuid().ToString("N")[..8];
+        var players = Enumerable.Range(0, clients).Select(i => new Player(new Sender(server), realm, protocol, $"load-{run}-{i}", $"L{run}{i}")).ToArray();
+        var setup = Latencies.Merge(await Task.WhenAll(players.Select(async p =>
+        {
+            var l = new Latencies();
+            await p.RegisterAsync(l);
+            return l;
+        })));
+        if (setup.Errors == clients)
+        {
+            Console.Error.WriteLine($"Kestrin.LoadTest: no player could register at {url}: {Describe(setup.Refusals)}");
+            Explain(setup);
+            return 1;
+        }
+        if (wrkScript is not null)
+        {
+            File.WriteAllText(wrkScript, WrkScript.For(players));
+            Console.Error.WriteLine($"wrote {wrkScript}: wrk -t4 -c{clients} -d{seconds}s -s {wrkScript} {url}");
+            return 0;
+        }
+
+        var gameLoops = players.Select(p => (Func<Latencies, Task>)p.PlayAsync).ToArray();
+        if (warmup > 0) await DriveAsync(gameLoops, warmup, 0);
+        var game = await DriveAsync(gameLoops, seconds, serverPid);
+        var ranking = Latencies.Merge(players.Select(p => p.Ranking));
+
+        // the same bodies, the same senders, to the endpoint that does nothing with them
+        const string noOp = "LoadTest/NoOp.php";
+        var probe = await players[0].Sender.PostAsync(noOp, players[0].Bodies[0], null);
+        Phase? bare = null;
+        if (probe.refusal is null)
+        {
+            var bareLoops = players.Select(p => (Func<Latencies, Task>)(into => p.PostAllAsync(noOp, into))).ToArray();
+            if (warmup > 0) await DriveAsync(bareLoops, warmup, 0);
+            bare = await DriveAsync(bareLoops, seconds, serverPid);
+        }
+        else
+        {
+            Console.Error.WriteLine($"Kestrin.LoadTest: the server does not serve {noOp} ({probe.refusal}): start it with LoadTest__Enabled=true for the no-op ratio");
+        }
+        var errors = game.All.Errors + setup.Errors;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"clients\":{clients},\"seconds\":{seconds},\"requests\":{game.Requests},\"errors\":{game.Errors + setupErrors}," +
-            $"\"rps\":{rps:F1},\"p50ms\":{game.Percentile(0.50):F2},\"p99ms\":{game.Percentile(0.99):F2}," +
-            $"\"bareRps\":{bareRps:F1},\"ratio\":{(bareRps > 0 ? rps / bareRps : 0):F3}}}"));
+            $"{{\"clients\":{clients},\"seconds\":{seconds},\"requests\":{game.All.Requests},\"errors\":{errors}," +
+            $"\"refusals\":{{{string.Join(",", Latencies.Merge([game.All, setup]).Refusals.OrderBy(r => r.Key).Select(r => $"\"{r.Key}\":{r.Value}"))}}}," +
+            $"\"rps\":{game.Rps:F1},\"p50ms\":{game.All.Percentile(0.50):F2},\"p99ms\":{game.All.Percentile(0.99):F2}," +
+            $"\"rankingP50ms\":{ranking.Percentile(0.50):F2},\"rankingP99ms\":{ranking.Percentile(0.99):F2}," +
+            $"\"noopRps\":{Json(bare?.Rps)},\"ratio\":{Json(bare is null ? null : game.Rps / bare.Rps)}," +
+            $"\"toolCpuUsPerRequest\":{game.ToolCpuPerRequest:F1},\"serverCpuUsPerRequest\":{Json(game.ServerCpuPerRequest)}," +
+            $"\"noopServerCpuUsPerRequest\":{Json(bare?.ServerCpuPerRequest)}}}"));
+        Explain(Latencies.Merge([game.All, setup]));
         return 0;
     }
 
-    private static async Task<Stats> DriveAsync(IEnumerable<Func<Stats, CancellationToken, Task>> loops, int seconds)
+    private static string Json(double? value) => value is { } v ? v.ToString("F3", CultureInfo.InvariantCulture) : "null";
+
+    private static string Describe(Dictionary<string, long> refusals) =>
+        refusals.Count == 0 ? "no answer" : string.Join(", ", refusals.OrderByDescending(r => r.Value).Select(r => $"{r.Value} x {r.Key}"));
+
+    // what to change when the server turned the load away
+    private static void Explain(Latencies phase)
     {
-        var stats = new Stats();
+        if (phase.Refusals.GetValueOrDefault("http 429") is var limited and > 0)
+            Console.Error.WriteLine($"Kestrin.LoadTest: the server's rate limit turned away {limited} of {phase.Requests} requests (HTTP 429): " +
+                                    "one address sends all this load, so start the server with RateLimit__PermitsPerSecond=1000000 RateLimit__Burst=1000000");
+        if (phase.Refusals.Keys.Any(k => k.StartsWith("result", StringComparison.Ordinal)))
+            Console.Error.WriteLine("Kestrin.LoadTest: the server refused requests with a negative result: are the salts and key in the environment the server's?");
+    }
+
+    /// <summary>One phase: the loops run until the time is up; rates and CPU are measured over exactly that time.</summary>
+    private sealed record Phase(Latencies All, double Seconds, TimeSpan ToolCpu, TimeSpan? ServerCpu)
+    {
+        public double Rps => All.Requests / Seconds;
+        public double ToolCpuPerRequest => All.Requests == 0 ? 0 : ToolCpu.TotalMicroseconds / All.Requests;
+        public double? ServerCpuPerRequest => ServerCpu is { } cpu && All.Requests > 0 ? cpu.TotalMicroseconds / All.Requests : null;
+    }
+
+    private static async Task<Phase> DriveAsync(IReadOnlyList<Func<Latencies, Task>> loops, int seconds, int serverPid)
+    {
+        var parts = loops.Select(_ => new Latencies()).ToArray();
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+        var self = Process.GetCurrentProcess();
+        var toolStart = self.TotalProcessorTime;
+        var serverStart = serverPid == 0 ? null : ServerCpu.Of(serverPid);
         var clock = Stopwatch.StartNew();
-        await Task.WhenAll(loops.Select(loop => Task.Run(async () =>
+        await Task.WhenAll(loops.Select((loop, i) => Task.Run(async () =>
         {
-            while (!stop.IsCancellationRequested) await loop(stats, stop.Token);
+            while (!stop.IsCancellationRequested) await loop(parts[i]);
         })));
-        stats.Elapsed = clock.Elapsed.TotalSeconds;
-        return stats;
+        var elapsed = clock.Elapsed.TotalSeconds;
+        self.Refresh();
+        var serverEnd = serverPid == 0 ? null : ServerCpu.Of(serverPid);
+        return new Phase(Latencies.Merge(parts), elapsed, self.TotalProcessorTime - toolStart, serverEnd - serverStart);
     }
 
-    private static async Task HealthAsync(HttpClient http, Stats stats, CancellationToken ct)
-    {
-        var start = Stopwatch.GetTimestamp();
-        try
-        {
-            using var r = await http.GetAsync(Health, CancellationToken.None);
-            stats.Add(Stopwatch.GetElapsedTime(start), r.IsSuccessStatusCode);
-        }
-        catch (HttpRequestException)
-        {
-            stats.Add(Stopwatch.GetElapsedTime(start), false);
-        }
-    }
-
-    private static readonly Uri Health = new("healthz", UriKind.Relative);
-
-    private static int Positive(string s) =>
+    internal static int Positive(string s) =>
         int.TryParse(s, out var v) && v > 0 ? v : throw new ArgumentException($"{s} is not a positive whole number");
 
     /// <summary>One simulated player: a registered account that logs in, saves its data and looks at the ranking.
     /// Its bodies are made and signed before the run, so the time measured is the server's and not this tool's JSON
     /// and cryptography; the saved money still rises from save to save through a ring of signed profiles.</summary>
-    private sealed class Player
+    internal sealed class Player
     {
         private const int Saves = 16;
-        private readonly HttpClient http;
         private readonly string userId, name;
-        private readonly Uri[] addresses;
-        private readonly byte[] login, progress, ranking;
-        private readonly byte[][] preferences = new byte[Saves][];
-        private int save;
+        private int save, next;
 
-        public Player(HttpClient http, string realm, ProtocolSettings protocol, string userId, string name)
+        /// <summary>The requests of one round, in order: login, a profile save, the progress save, the ranking; the
+        /// profile saves take turns in <see cref="Preferences"/>.</summary>
+        public string[] Paths { get; }
+        public byte[][] Bodies { get; }
+        public byte[][] Preferences { get; } = new byte[Saves][];
+        public Sender Sender { get; }
+        public Latencies Ranking { get; } = new();
+
+        public Player(Sender sender, string realm, ProtocolSettings protocol, string userId, string name)
         {
-            this.http = http;
+            Sender = sender;
             this.userId = userId;
             this.name = name;
-            addresses = Enumerable.Range(0, 9).Select(t => new Uri($"{realm}UserRequests.php?t={t}", UriKind.Relative)).ToArray();
-            login = JsonRecord.SerializeToUtf8(new NetworkLogin { user_id = userId });
-            ranking = JsonRecord.SerializeToUtf8(new NetworkJson { user_id = userId });
+            Paths = new[] { 2, 3, 4, 8 }.Select(t => $"{realm}UserRequests.php?t={t}").ToArray();
             var levels = new NetworkLevels { levels = { new Level(1, LevelProgress.Completed), new Level(2, LevelProgress.Unlocked) } };
             var signedProgress = new NetworkSetProgressData { user_id = userId, progress = JsonRecord.Serialize(levels) };
             signedProgress.CreateSecureString(protocol);
-            progress = JsonRecord.SerializeToUtf8(signedProgress);
             // the server stores a profile only in the realm of its language, and never one older than the stored one:
             // the ring's saves share one save date
             var data = new PlayerData { userId = userId, playerName = name, systemLanguage = LanguageOf(realm),
@@ -140,79 +222,46 @@ public static class Program
                 data.money += 100;
                 var signed = new NetworkSetPreferencesData { user_id = userId, preferences = data.ToJson() };
                 signed.CreateSecureString(protocol);
-                preferences[i] = JsonRecord.SerializeToUtf8(signed);
+                Preferences[i] = JsonRecord.SerializeToUtf8(signed);
             }
+            Bodies = [JsonRecord.SerializeToUtf8(new NetworkLogin { user_id = userId }), Preferences[0], JsonRecord.SerializeToUtf8(signedProgress),
+                JsonRecord.SerializeToUtf8(new NetworkJson { user_id = userId })];
         }
 
-        public async Task<bool> RegisterAsync() =>
-            await PostAsync(1, JsonRecord.SerializeToUtf8(new NetworkRegister { user_id = userId, name = name, gender = 1, profile = 1 }), null) is { } body &&
-            !JsonRecord.Deserialize<NetworkNicknameError>(body.AsSpan()).IsNicknameError();
-
-        public async Task PlayAsync(Stats stats, CancellationToken ct)
+        public async Task RegisterAsync(Latencies into)
         {
-            await PostAsync(2, login, stats);
-            await PostAsync(3, preferences[save++ % Saves], stats);
-            await PostAsync(4, progress, stats);
-            await PostAsync(8, ranking, stats);
+            var path = Paths[0].Replace("t=2", "t=1", StringComparison.Ordinal);
+            var (_, refusal) = await Sender.PostAsync(path, JsonRecord.SerializeToUtf8(new NetworkRegister { user_id = userId, name = name, gender = 1, profile = 1 }), null);
+            if (refusal is null && !Sender.LastBody.AsSpan().StartsWith("{\"is_bad\":false,\"is_taken\":false"u8)) refusal = "nickname refused";
+            into.Add(0, refusal);
         }
 
-        private async Task<byte[]?> PostAsync(int t, byte[] json, Stats? stats)
+        public async Task PlayAsync(Latencies into)
         {
+            await Sender.PostAsync(Paths[0], Bodies[0], into);
+            await Sender.PostAsync(Paths[1], Preferences[save++ % Saves], into);
+            await Sender.PostAsync(Paths[2], Bodies[2], into);
             var start = Stopwatch.GetTimestamp();
-            try
-            {
-                using var content = new ByteArrayContent(json);
-                content.Headers.ContentType = JsonType;
-                using var r = await http.PostAsync(addresses[t], content);
-                var body = await r.Content.ReadAsByteArrayAsync();
-                var ok = r.IsSuccessStatusCode && !IsRefusal(body);
-                stats?.Add(Stopwatch.GetElapsedTime(start), ok);
-                return ok ? body : null;
-            }
-            catch (HttpRequestException)
-            {
-                stats?.Add(Stopwatch.GetElapsedTime(start), false);
-                return null;
-            }
+            var (_, refusal) = await Sender.PostAsync(Paths[3], Bodies[3], into);
+            Ranking.Add(Stopwatch.GetTimestamp() - start, refusal);
+        }
+
+        /// <summary>The next of the round's bodies, posted to another path.</summary>
+        public async Task PostAllAsync(string path, Latencies into)
+        {
+            var i = next++ % Bodies.Length;
+            await Sender.PostAsync(path, i == 1 ? Preferences[save++ % Saves] : Bodies[i], into);
         }
     }
 
-    private static DeviceLanguage LanguageOf(string realm) => realm.TrimEnd('/') switch
+    /// <summary>True for the server's refusals, which are exactly a negative result: {"result":-1}.</summary>
+    public static bool IsRefusal(ReadOnlySpan<byte> body) => body.StartsWith("{\"result\":-"u8);
+
+    internal static DeviceLanguage LanguageOf(string realm) => realm.TrimEnd('/') switch
     {
         "" => DeviceLanguage.Polish,
         "Kestrin_IT" => DeviceLanguage.Italian,
         "Kestrin_RO" => DeviceLanguage.Romanian,
         _ => DeviceLanguage.English,
     };
-
-    private static readonly System.Net.Http.Headers.MediaTypeHeaderValue JsonType = new("application/json");
-
-    /// <summary>True for the server's refusals, which are exactly a negative result: {"result":-1}.</summary>
-    public static bool IsRefusal(ReadOnlySpan<byte> body) => body.StartsWith("{\"result\":-"u8);
-
-    /// <summary>Counts and latencies of one phase, shared by all its players.</summary>
-    private sealed class Stats
-    {
-        private readonly List<double> latencies = new();
-        public long Requests { get; private set; }
-        public long Errors { get; private set; }
-        public double Elapsed { get; set; }
-
-        public void Add(TimeSpan latency, bool ok)
-        {
-            lock (latencies)
-            {
-                latencies.Add(latency.TotalMilliseconds);
-                Requests++;
-                if (!ok) Errors++;
-            }
-        }
-
-        public double Percentile(double p)
-        {
-            if (latencies.Count == 0) return 0;
-            latencies.Sort();
-            return latencies[Math.Min(latencies.Count - 1, (int)(p * latencies.Count))];
-        }
-    }
 }

@@ -26,7 +26,7 @@ public class ContractController : Component
 
     public void SetContractSum(int moneyAmount)
     {
-        if (contractSum is not null) contractSum.text = StringFormatter.FormatWithThousandSpace(moneyAmount, "", " ,-");
+        if (contractSum is not null) contractSum.text = StringFormatter.FormatMoney(moneyAmount);
     }
 
     public void ShowContractPanel() => animator?.SetTrigger(FadeInTrigger);

@@ -9,7 +9,7 @@ public static class TranslationKeys
     /// <summary>Keys passed to the translation lookups in code (a test keeps this list in step with the sources).</summary>
     public static readonly string[] ProgramKeys =
     {
-        "Prefix_Money", "Suffix_Money", "RoundText",
+        "Prefix_Money", "Suffix_Money", "Thousands_Separator", "RoundText",
         "RODO_InfoPanel_MainText", "RODO_InfoPanel_AgreementText_1", "RODO_InfoPanel_AgreementText_2",
         "MainMenu_Rivalry", "MainMenu_Ranking", "MainMenu_RankingNeedsConnection",
         "StoryModeWorldInfoPanelCaption", "defaultName", "NicknameValidation_Empty", "NicknameValidation_InvalidCharacters",
@@ -28,6 +28,7 @@ public static class TranslationKeys
         "FacebookGameCreate_YourCode", "FacebookGameCreate_CodeSending", "FacebookGameCreate_CodeOwn", "FacebookGameCreate_CodeUnknown",
         "FacebookGameCreate_CodeFailed", "FacebookGameCreate_FriendAdded", "FacebookGameCreate_CodePlaceholder", "FacebookGameCreate_AddFriend",
         "FacebookGameCreate_CodeHint", "FacebookGameCreate_PickFriends", "FacebookGameCreate_NoFriends", "FacebookGameCreate_Start",
+        "SummaryScreenFacebook_Next",
     };
 
     /// <summary>The keys named by the translated texts of every registered layout.</summary>

@@ -27,13 +27,13 @@ public static class FastGameLobbyLayout
         var status = RectTransform.Create(FastGameLobbyController.StatusTextName, canvas)
             .Place(new Vector2(0.5f, 0), new Vector2(-14, 170), new Vector2(600, 60), new Vector2(0.5f, 0)).gameObject;
         var statusText = Text(status, 36, MainMenuWidgets.Pale, bold: true, key: "FastGameLobby_Searching", minSize: 20);
-        var dots = RectTransform.Create("UI_LobbyStatusDots", canvas)
+        var dots = RectTransform.Create(FastGameLobbyController.StatusDotsName, canvas)
             .Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(60, 60), new Vector2(0, 0)).gameObject;
         Text(dots, 36, MainMenuWidgets.Gold, TextAnchor.MiddleLeft, bold: true).text = "...";
         dots.AddComponent<DotsAnimation>();
         dots.AddComponent<FollowTextEnd>().caption = statusText;
 
-        var clock = RectTransform.Create("UI_QueueTimeBox", canvas)
+        var clock = RectTransform.Create(FastGameLobbyController.QueueTimeBoxName, canvas)
             .Place(new Vector2(0.5f, 0), new Vector2(0, 244), new Vector2(360, 110), new Vector2(0.5f, 0)).gameObject;
         var plate = clock.AddComponent<Image>();
         (plate.sprite, plate.type, plate.border, plate.borderScale) = (Picture("Rivalry/name_label"), ImageType.Sliced, new SliceBorder(36, 30, 36, 30), 0.5f);

@@ -47,7 +47,7 @@ public static class FastGameSummaryLayout
         waiting.SetActive(false);
     }
 
-    private static void Column(GameObject piles, int index)
+    internal static void Column(GameObject piles, int index)
     {
         var x = (index - 1.5f) * (ColumnWidth + 6);
         var column = RectTransform.Create("Player" + (index + 1).ToString(CultureInfo.InvariantCulture) + "Column", piles)
@@ -98,7 +98,7 @@ public static class FastGameSummaryLayout
         Text(RectTransform.Create("Text", label).Stretch(12, 4, 12, 8).gameObject, size, MainMenuWidgets.Pale, bold: true);
     }
 
-    private static GameObject BuildWaitingPanel(GameObject canvas)
+    internal static GameObject BuildWaitingPanel(GameObject canvas)
     {
         var panel = RectTransform.Create(SummaryScreenBetweenRoundsControllerFastGame.WaitingPanelName, canvas)
             .Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(660, 220), new Vector2(0.5f, 1)).gameObject;

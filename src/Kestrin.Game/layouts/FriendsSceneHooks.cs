@@ -17,6 +17,8 @@ public static class FriendsSceneHooks
     {
         FacebookGamesListLayout.Register(runtime);
         FacebookGameCreateLayout.Register(runtime);
+        FacebookSummaryLayout.Register(runtime);
+        FriendsPanelsLayout.Register(runtime);
         runtime.Scenes.SceneLoaded += scene =>
         {
             // the network lives on the game server: offline there is none, and the rivalry menu says so

@@ -62,6 +62,9 @@ internal static class RivalryParts
         var block = RectTransform.Create(name, canvas).Stretch().gameObject;
         var dim = block.AddComponent<Image>();
         (dim.sprite, dim.color, dim.raycastTarget) = (Picture("UI/white"), new Color(0.01f, 0.02f, 0.07f, 0.72f), true);
+        // a card under the spinner and caption keeps them readable over the screen below
+        var card = RectTransform.Create("Card", block).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 300)).gameObject;
+        QuestionPanelsParts.Picture(card, "Images/UI/panel");
         var spinner = RectTransform.Create("Spinner", block).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(120, 120)).gameObject;
         spinner.AddComponent<Image>().sprite = Picture("UI/spinner");
         var caption = RectTransform.Create("Caption", block).Place(new Vector2(0.5f, 0.5f), new Vector2(-14, 60), new Vector2(560, 60)).gameObject;

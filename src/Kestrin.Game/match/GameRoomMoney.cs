@@ -17,6 +17,7 @@ public class GameRoomMoney : Component
     public Text? textComponent;
     public string prefix = "";
     public string suffix = "";
+    public string separator = " ";
     public int money;
     public float maxTimeMoneyChange = 1.0f;
     public float steps = 60.0f;
@@ -34,6 +35,7 @@ public class GameRoomMoney : Component
         var language = LanguageController.instance;
         prefix = language.GetStringWithSpaces("Prefix_Money");
         suffix = language.GetStringWithSpaces("Suffix_Money");
+        separator = StringFormatter.ThousandsSeparator();
         SetMoney(money, false, false);
     }
 
@@ -93,6 +95,6 @@ public class GameRoomMoney : Component
 
     private void ShowValue(int value)
     {
-        if (textComponent is not null) textComponent.text = StringFormatter.FormatWithThousandSpace(value, prefix, suffix);
+        if (textComponent is not null) textComponent.text = StringFormatter.FormatWithThousandSeparator(value, prefix, suffix, separator);
     }
 }

@@ -61,6 +61,6 @@ public class MoneyLabelCashIterator : Component
     private void Show(long money)
     {
         shown = money;
-        if (cashText is not null) cashText.text = StringFormatter.FormatWithThousandSpace(money);
+        if (cashText is not null) cashText.text = StringFormatter.FormatWithThousandSeparator(money, "", "", StringFormatter.ThousandsSeparator());
     }
 }

@@ -18,8 +18,6 @@ public class GetMoney : Component
     {
         var text = GetComponent<Text>();
         if (text is null) return;
-        var language = LanguageController.instance;
-        text.text = StringFormatter.FormatWithThousandSpace(money,
-            language.GetStringWithSpaces("Prefix_Money"), language.GetStringWithSpaces("Suffix_Money"));
+        text.text = StringFormatter.FormatMoney(money);
     }
 }

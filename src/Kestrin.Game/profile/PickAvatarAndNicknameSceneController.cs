@@ -192,8 +192,9 @@ public sealed class PickAvatarAndNicknameSceneController : Component, IServerRes
         if (blockInputPanel is not null && blockInputPanel.activeSelf) return;
         if (UserPreferences.instance.playerData.playerName == "")
         {
-            // the profile is written first, so nothing of the run is lost
-            UserPreferences.instance.Save();
+            // the profile is written first, so nothing of the run is lost; a player who never chose a nickname
+            // changed nothing that should beat the server's copy, so the save date stays
+            UserPreferences.instance.SaveKeepingDate();
             gameObject.Runtime.Device.Quit();
             return;
         }

@@ -8,17 +8,34 @@ public static class StringFormatter
 {
     /// <summary>prefix + the value with a blank between groups of three digits from the right + suffix
     /// (1234567 gives "1 234 567", -1234 gives "-1 234").</summary>
-    public static string FormatWithThousandSpace(long value, string prefix = "", string suffix = "")
+    public static string FormatWithThousandSpace(long value, string prefix = "", string suffix = "") =>
+        FormatWithThousandSeparator(value, prefix, suffix, " ");
+
+    /// <summary>The sum in the game language's money form: its prefix, its thousands separator and its suffix
+    /// ("$20,112", "20 112 zł", "20.112 €").</summary>
+    public static string FormatMoney(long value)
+    {
+        var language = LanguageController.instance;
+        return FormatWithThousandSeparator(value, language.GetStringWithSpaces("Prefix_Money"), language.GetStringWithSpaces("Suffix_Money"),
+            ThousandsSeparator());
+    }
+
+    /// <summary>The game language's thousands separator ("Thousands_Separator"); a blank when the table has none.</summary>
+    public static string ThousandsSeparator() =>
+        LanguageController.instance.GetStringWithSpaces("Thousands_Separator") is { Length: > 0 } separator ? separator : " ";
+
+    /// <summary>The value with <paramref name="separator"/> between groups of three digits, between a prefix and a suffix.</summary>
+    public static string FormatWithThousandSeparator(long value, string prefix, string suffix, string separator)
     {
         var digits = value.ToString(CultureInfo.InvariantCulture);
         var sign = digits.StartsWith('-') ? "-" : "";
         if (sign.Length > 0) digits = digits[1..];
-        var sb = new StringBuilder(prefix.Length + digits.Length + digits.Length / 3 + suffix.Length + 1);
+        var sb = new StringBuilder(prefix.Length + digits.Length + digits.Length / 3 * separator.Length + suffix.Length + 1);
         sb.Append(prefix).Append(sign);
         for (var i = 0; i < digits.Length; i++)
         {
             // a blank before every group of three counted from the right; never between the sign and the digits
-            if (i > 0 && (digits.Length - i) % 3 == 0) sb.Append(' ');
+            if (i > 0 && (digits.Length - i) % 3 == 0) sb.Append(separator);
             sb.Append(digits[i]);
         }
         return sb.Append(suffix).ToString();

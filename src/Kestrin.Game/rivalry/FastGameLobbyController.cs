@@ -14,6 +14,8 @@ public class FastGameLobbyController : Component, IBackAction
     public const string CancelButtonName = "UI_CancelButton";
     public const string QueueTimeTextName = "UI_QueueTime";
     public const string StatusTextName = "UI_LobbyStatus";
+    public const string StatusDotsName = "UI_LobbyStatusDots";
+    public const string QueueTimeBoxName = "UI_QueueTimeBox";
 
     public List<FastGameLobbyAvatar> lobbyAvatars = new();
     public string lobbyAvatarPrefix = "UI_FastGameLobbyUser_";
@@ -24,6 +26,7 @@ public class FastGameLobbyController : Component, IBackAction
 
     /// <summary>Seconds left in the queue as the last answer said, counted down between answers.</summary>
     private float queueSecondsLeft = -1;
+    private int shownQueueSeconds = -1;
     private BackManager? backManager;
 
     protected override void Awake()
@@ -54,7 +57,11 @@ public class FastGameLobbyController : Component, IBackAction
     {
         if (queueSecondsLeft < 0 || queueTimeText is null) return;
         queueSecondsLeft = MathF.Max(0, queueSecondsLeft - Time.deltaTime);
-        queueTimeText.text = StringFormatter.FormatTime(MathF.Ceiling(queueSecondsLeft), false);
+        // the text changes once a second, not every frame
+        var shown = (int)MathF.Ceiling(queueSecondsLeft);
+        if (shown == shownQueueSeconds) return;
+        shownQueueSeconds = shown;
+        queueTimeText.text = StringFormatter.FormatTime(shown, false);
     }
 
     /// <summary>Seats a player with the avatar of that number and the server's gender (1 male, 2 female); an avatar
@@ -103,7 +110,8 @@ public class FastGameLobbyController : Component, IBackAction
     public void ShowGameStarting()
     {
         queueSecondsLeft = -1;
-        if (queueTimeText is not null) queueTimeText.text = "";
+        gameObject.FindChild(QueueTimeBoxName)?.SetActive(false);
+        gameObject.FindChild(StatusDotsName)?.SetActive(false);
         if (statusText?.GetComponent<GetTranslatedText>() is { } key)
         {
             key.sectionName = "FastGameLobby_Starting";

@@ -6,6 +6,7 @@ using Kestrin.Game.Profile;
 using Kestrin.Game.Questions;
 using Kestrin.Game.Shell;
 using Kestrin.Game.Story;
+using Kestrin.Protocol.Rooms;
 
 namespace Kestrin.Game.Rivalry;
 
@@ -121,16 +122,9 @@ public abstract class MultiplayerGameRoomController : BaseStoryModeGameRoomContr
     public override int RoundsInCurrentGame() => itsGameRoom?.rounds_data?.Count ?? 0;
 
     /// <summary>The contract: 70 % of the money in single precision, a half going to the even neighbour.</summary>
-    public int GetContractSum() => BossLevelStoryModeGameRoomController.GetContractSum(currentMoney);
+    public int GetContractSum() => StepCash.ContractSum(currentMoney);
 
-    public override List<int> GetSlotsCash() => (GetCurrentRound() switch
-    {
-        NetworkGameRoundType.GreenBalls or NetworkGameRoundType.RedBalls or NetworkGameRoundType.QuestionWithMultiply =>
-            StoryModeGameRoomController.Round2Cash,
-        NetworkGameRoundType.NormalQuestion => StoryModeGameRoomController.Round1Cash,
-        NetworkGameRoundType.QuestionsWithContract => BossLevelStoryModeGameRoomController.Round3Cash,
-        _ => Array.Empty<int>(),
-    }).ToList();
+    public override List<int> GetSlotsCash() => StepCash.For(GetCurrentRound()).ToList();
 
     public virtual int GetContractQuestionTime() => contractQuestionTime;
     public virtual int GetMultiplayerQuestionTime() => multiplerQuestionTime;

@@ -124,7 +124,7 @@ public abstract class SummaryScreenBetweenRoundsController : Component, INetwork
             var panel = noNetwork
                 ? (CenterPanelManager)NetworkProblemsController.CreateInternetProblemPanel(GoToErrorScene)
                 : NetworkProblemsController.CreateServerProblemPanel(GoToErrorScene);
-            shownPanel = panel.gameObject;
+            Shown(panel.gameObject);
             return;
         }
         if (!invokedNextScene) StartCoroutine(GetNewData());
@@ -177,7 +177,7 @@ public abstract class SummaryScreenBetweenRoundsController : Component, INetwork
     public virtual void GameFinished()
     {
         var panel = GameObject.Instantiate(winLosePanelName);
-        shownPanel = panel;
+        Shown(panel);
         if (panel.GetComponent<WinLoseMultiplayerController>() is { } controller) InitWinLosePanel(controller, playersList);
     }
 
@@ -193,7 +193,7 @@ public abstract class SummaryScreenBetweenRoundsController : Component, INetwork
     public virtual void PlayerDisconnectedNoMoney()
     {
         var panel = GameObject.Instantiate(losePanelName);
-        shownPanel = panel;
+        Shown(panel);
         panel.GetComponent<GameLostFastGamePanel>()?.ShowNoMoneyText();
     }
 
@@ -277,8 +277,17 @@ public abstract class SummaryScreenBetweenRoundsController : Component, INetwork
     public virtual void ResumedAfterTooMuchTime()
     {
         var panel = GameObject.Instantiate(losePanelName);
-        shownPanel = panel;
+        Shown(panel);
         panel.GetComponent<GameLostFastGamePanel>()?.ShowEndTimeText();
+    }
+
+    /// <summary>A final panel is up: the waiting panel has nothing more to say.</summary>
+    protected virtual void HideBottomPanel() { }
+
+    private void Shown(GameObject panel)
+    {
+        shownPanel = panel;
+        HideBottomPanel();
     }
 
     public abstract UserAvatar? GetAvatar(int avatarId, GENDER gender, NetworkUser user, bool isLocalUser);

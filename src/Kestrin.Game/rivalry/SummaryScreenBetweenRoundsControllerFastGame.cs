@@ -47,6 +47,9 @@ public class SummaryScreenBetweenRoundsControllerFastGame : SummaryScreenBetween
         panel.GetComponentInChildren<Button>()?.onClick.AddListener(OnLeaveButtonPressed);
     }
 
+    protected override void HideBottomPanel() =>
+        gameObject.Runtime.Roots.Select(r => r.FindChild(WaitingPanelName)).FirstOrDefault(p => p is not null)?.SetActive(false);
+
     /// <summary>Leaves the game for the rivalry menu.</summary>
     public void OnLeaveButtonPressed()
     {

@@ -70,7 +70,7 @@ public class WinLoseMultiplayerController : Component, IBackAction
 
         reward = Math.Max(0, local?.currentMoney ?? 0);
         if (gameObject.GetComponentFromNamedChild<Text>("UI_WinLoseMoney") is { } money)
-            money.text = " + " + StringFormatter.FormatWithThousandSpace(reward, prefixMoney, suffixMoney);
+            money.text = " + " + StringFormatter.FormatWithThousandSeparator(reward, prefixMoney, suffixMoney, StringFormatter.ThousandsSeparator());
         var preferences = UserPreferences.instance;
         preferences.playerData.money += reward;
         preferences.Save();
@@ -131,7 +131,7 @@ public class WinLoseMultiplayerController : Component, IBackAction
             name.text = FontHelper.FormatString(name, player.playerName, 1, "...");
         }
         var money = row.GetComponentFromNamedChild<Text>("UI_Money");
-        if (money is not null) money.text = StringFormatter.FormatWithThousandSpace(Math.Max(0, player.currentMoney), prefixMoney, suffixMoney);
+        if (money is not null) money.text = StringFormatter.FormatWithThousandSeparator(Math.Max(0, player.currentMoney), prefixMoney, suffixMoney, StringFormatter.ThousandsSeparator());
 
         if (!player.showAsFirstPlayer) return;
         if (name is not null) name.color = yourNameColor;

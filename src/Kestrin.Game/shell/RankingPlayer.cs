@@ -33,7 +33,7 @@ public class RankingPlayer : Component
             name.text = FontHelper.FormatString(name, name.text, 1, "...");
         }
         if (Find<Text>("UI_PlayerScore") is { } score)
-            score.text = StringFormatter.FormatWithThousandSpace(user.money, "", LanguageController.instance.GetStringWithSpaces("Suffix_Money"));
+            score.text = StringFormatter.FormatMoney(user.money);
 
         var avatar = Globals.instance.avatarsManager.GetAvatar(user.profile, (GENDER)(user.gender - 1), false);
         if (avatar?.avatarSprite is { } picture && Find<Image>("UI_Avatar") is { } avatarImage) avatarImage.sprite = picture;

@@ -53,6 +53,8 @@ public sealed class Autoplayer
 
     private int levelId;
     private LevelType levelType;
+    /// <summary>Playing the steps of online games: no story level, and the end panels are the caller's to read.</summary>
+    private bool online;
     private int moneyBefore;
     private int framesPlayed;
     private double startTime;
@@ -128,6 +130,17 @@ public sealed class Autoplayer
         started = true;
     }
 
+    /// <summary>Plays the online steps of whatever scene the game opens (a fast game's rooms, visit after visit); the
+    /// summaries and the final panels between them are the caller's to watch.</summary>
+    public void WatchOnline()
+    {
+        online = true;
+        startTime = runtime.Clock.time;
+        framesPlayed = 0;
+        wall = Stopwatch.StartNew();
+        started = true;
+    }
+
     /// <summary>Plays on until the end panel has been read.</summary>
     public LevelRunResult Finish()
     {
@@ -147,7 +160,7 @@ public sealed class Autoplayer
             Step();
         }
         if (condition()) return;
-        throw new LevelStalledException($"level {levelId} waited {budgetFrames} frames for {what}: {Where()}");
+        throw new LevelStalledException($"{Played} waited {budgetFrames} frames for {what}: {Where()}");
     }
 
     /// <summary>One frame of the room, then the player's look and press.</summary>
@@ -165,7 +178,7 @@ public sealed class Autoplayer
         if (result is not null) return;
         var match = Match;
         if (match is null) return;
-        if (match.currentRound != lastRound)
+        if (!online && match.currentRound != lastRound)
         {
             // the decision moved the round on: the bank it read is the bank of the round that ended
             roundBanks.Add(match.currentMoney);
@@ -182,8 +195,10 @@ public sealed class Autoplayer
             framesWithoutProgress = 0;
         }
         if (framesWithoutProgress >= stallFrames)
-            throw new LevelStalledException($"level {levelId} stalled: no progress for {stallFrames / 60f:0} s in {Where()}");
+            throw new LevelStalledException($"{Played} stalled: no progress for {stallFrames / 60f:0} s in {Where()}");
     }
+
+    private string Played => online ? "the online game" : "level " + levelId;
 
     /// <summary>Where the match stands, in a line.</summary>
     public string Where()
@@ -252,6 +267,7 @@ public sealed class Autoplayer
             if (panel.IsDestroyPending || !panel.activeInHierarchy) continue;
             if (panel.GetComponent<StoryEndPanel>() is { } end)
             {
+                if (online) continue;
                 ReadEndPanel(match, end);
                 return;
             }
@@ -334,7 +350,7 @@ public sealed class Autoplayer
         if (choice == AnswerChoice.Random) choice = random.Next(2) == 0 ? AnswerChoice.Right : AnswerChoice.Wrong;
         var from = choice == AnswerChoice.Right ? rightButtons : wrongButtons;
         if (from.Count == 0)
-            throw new InvalidOperationException($"level {levelId}: no {(choice == AnswerChoice.Right ? "right" : "wrong")} answer on the label for \"{current.GetQuestionText()}\" (right answer \"{right}\")");
+            throw new InvalidOperationException($"{Played}: no {(choice == AnswerChoice.Right ? "right" : "wrong")} answer on the label for \"{current.GetQuestionText()}\" (right answer \"{right}\")");
         var button = from[random.Next(from.Count)];
         var (round, q, isRight) = (match.currentRound, match.currentQuestionInRound, choice == AnswerChoice.Right);
         return (button.gameObject, isRight ? "answer right" : "answer wrong", () => answersGiven.Add((round, q, isRight)));

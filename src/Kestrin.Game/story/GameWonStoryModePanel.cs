@@ -20,9 +20,7 @@ public class GameWonStoryModePanel : StoryEndPanel
 
     public void InitializePanelWithWonMoney(int moneyWon)
     {
-        var language = LanguageController.instance;
-        SetText("UI_WonMoneyText", "+ " + StringFormatter.FormatWithThousandSpace(moneyWon,
-            language.GetStringWithSpaces("Prefix_Money"), language.GetStringWithSpaces("Suffix_Money")));
+        SetText("UI_WonMoneyText", "+ " + StringFormatter.FormatMoney(moneyWon));
     }
 
     public void OnContinueButtonPressed()

@@ -38,22 +38,32 @@ public static class AccountRequests
         }, account.Progress));
     }
 
-    private static ReadOnlySpan<byte> NoProgress => "\"progress\":null"u8;
+    private static readonly System.Text.Json.JsonWriterOptions WriterOptions = new() { Encoder = JsonRecord.Options.Encoder };
 
-    /// <summary>The login answer with the stored progress text in place of its null progress. The text was read as
-    /// a level list before it was stored, so it goes out as it came in instead of being read and written again on
-    /// every login (a story of hundreds of levels makes that the largest part of the answer). The member cannot be
-    /// mistaken for text inside a value, where every quote is escaped.</summary>
+    /// <summary>The login answer as the record serialiser writes it (fields in declaration order, its encoder), with
+    /// the stored progress text as the progress member. The text was read as a level list before it was stored, so it
+    /// goes out as it came in instead of being read and written again on every login (a story of hundreds of levels
+    /// makes that the largest part of the answer).</summary>
     internal static byte[] LoginAnswer(NetworkUserPreferences answer, string storedProgress)
     {
-        answer.progress = null;
-        var json = JsonRecord.SerializeToUtf8(answer);
-        if (storedProgress.Length == 0) return json;
-        var at = json.AsSpan().IndexOf(NoProgress);
-        if (at < 0) throw new InvalidOperationException("the login answer has no progress member");
-        var keyLength = NoProgress.Length - "null".Length;
-        var progress = System.Text.Encoding.UTF8.GetBytes(storedProgress);
-        return [.. json.AsSpan(0, at + keyLength), .. progress, .. json.AsSpan(at + NoProgress.Length)];
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256 + answer.preferences.Length + storedProgress.Length);
+        using (var json = new System.Text.Json.Utf8JsonWriter(buffer, WriterOptions))
+        {
+            json.WriteStartObject();
+            json.WriteString("facebook_id", answer.facebook_id);
+            json.WriteString("name", answer.name);
+            json.WriteNumber("gender", answer.gender);
+            json.WriteNumber("profile", answer.profile);
+            json.WriteString("date", answer.date);
+            json.WriteString("device_id", answer.device_id);
+            json.WriteString("preferences", answer.preferences);
+            json.WritePropertyName("progress");
+            if (storedProgress.Length == 0) json.WriteNullValue();
+            else json.WriteRawValue(storedProgress, skipInputValidation: true);
+            json.WriteNumber("version", answer.version);
+            json.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
     }
 
     public static async Task<IResult> SetPreferencesData(UserRequest r)

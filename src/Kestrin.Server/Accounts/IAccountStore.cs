@@ -35,7 +35,8 @@ public interface IAccountStore
     /// <summary>The best players of the realm by money, with their positions from 1.</summary>
     Task<IReadOnlyList<RankedAccount>> GetTopAsync(string realm, int count, CancellationToken ct);
 
-    /// <summary>The player's position in the realm's ranking, from 1.</summary>
+    /// <summary>The player's position in the realm's ranking, from 1, at a cost independent of the realm's size and of
+    /// the rank; exact unless more than <see cref="Storage.RankingCounts.TieCap"/> earlier players share the money.</summary>
     Task<int> GetPositionAsync(string realm, Account account, CancellationToken ct);
 }
 

@@ -13,8 +13,8 @@ public static class RankingRequests
     /// <summary>How many of the best players a ranking lists.</summary>
     public const int TopCount = 100;
 
-    // players asking together get the same list from the store: its rows are written as JSON once
-    private static readonly ConditionalWeakTable<IReadOnlyList<RankedAccount>, byte[]> TopJson = new();
+    // players asking together get the same list from the store: each of its rows is written as JSON once
+    private static readonly ConditionalWeakTable<IReadOnlyList<RankedAccount>, byte[][]> TopJson = new();
 
     /// <summary>The best players with their positions, and the requester's own row when not among them.</summary>
     public static async Task<IResult> GetRanking(UserRequest r)
@@ -24,10 +24,10 @@ public static class RankingRequests
         if (me is null) return r.Refuse(Answer.UnknownPlayer, "ranking of an unknown player");
         var top = await r.Accounts.GetTopAsync(r.Realm.Code, TopCount, r.Cancellation);
         var rows = TopJson.GetValue(top, WriteRows);
-        if (Contains(top, me.Id)) return new RankingBody(rows, null, false);
-        var own = WriteRows([SqlAccountStore.RankingRow(me, await r.Accounts.GetPositionAsync(r.Realm.Code, me, r.Cancellation))]);
-        // the same text as the whole list written at once: the own row joins the array before its bracket
-        return new RankingBody(rows, own, top.Count > 0);
+        if (Contains(top, me.Id)) return new RankingBody(rows, null);
+        // a player outside the list is behind all of it, even where equal money was counted only up to a cap
+        var position = Math.Max(top.Count + 1, await r.Accounts.GetPositionAsync(r.Realm.Code, me, r.Cancellation));
+        return new RankingBody(rows, SqlAccountStore.RankingRow(me, position));
     }
 
     private static bool Contains(IReadOnlyList<RankedAccount> top, long id)
@@ -36,63 +36,72 @@ public static class RankingRequests
         return false;
     }
 
-    private static byte[] WriteRows(IReadOnlyList<RankedAccount> top)
+    private static byte[][] WriteRows(IReadOnlyList<RankedAccount> top)
     {
-        var rows = new NetworkRankingUser[top.Count];
-        for (var i = 0; i < rows.Length; i++) rows[i] = top[i].Row;
-        return WriteRows(rows);
-    }
-
-    // the rows as the record serialiser writes a list of them (fields in declaration order, its encoder), without
-    // going through its reflection-built converters
-    private static byte[] WriteRows(NetworkRankingUser[] rows)
-    {
-        var buffer = new ArrayBufferWriter<byte>(64 + rows.Length * 80);
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JsonRecord.Options.Encoder, SkipValidation = true }))
+        var rows = new byte[top.Count][];
+        var buffer = new ArrayBufferWriter<byte>(128);
+        using var json = new Utf8JsonWriter(buffer, WriterOptions);
+        for (var i = 0; i < rows.Length; i++)
         {
-            json.WriteStartArray();
-            foreach (var row in rows)
-            {
-                json.WriteStartObject();
-                if (row.name is null) json.WriteNull(Name); else json.WriteString(Name, row.name);
-                json.WriteNumber(Gender, row.gender);
-                json.WriteNumber(Profile, row.profile);
-                json.WriteNumber(Money, row.money);
-                json.WriteNumber(Position, row.position);
-                json.WriteEndObject();
-            }
-            json.WriteEndArray();
+            buffer.ResetWrittenCount();
+            json.Reset();
+            WriteRow(json, top[i].Row);
+            json.Flush();
+            rows[i] = buffer.WrittenSpan.ToArray();
         }
-        return buffer.WrittenSpan.ToArray();
+        return rows;
     }
 
+    // a row as the record serialiser writes it: fields in declaration order, with its encoder
+    private static void WriteRow(Utf8JsonWriter json, NetworkRankingUser row)
+    {
+        json.WriteStartObject();
+        if (row.name is null) json.WriteNull(Name); else json.WriteString(Name, row.name);
+        json.WriteNumber(Gender, row.gender);
+        json.WriteNumber(Profile, row.profile);
+        json.WriteNumber(Money, row.money);
+        json.WriteNumber(Position, row.position);
+        json.WriteEndObject();
+    }
+
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JsonRecord.Options.Encoder };
+    private static readonly JsonEncodedText Ranking = JsonEncodedText.Encode("ranking");
     private static readonly JsonEncodedText Name = JsonEncodedText.Encode("name");
     private static readonly JsonEncodedText Gender = JsonEncodedText.Encode("gender");
     private static readonly JsonEncodedText Profile = JsonEncodedText.Encode("profile");
     private static readonly JsonEncodedText Money = JsonEncodedText.Encode("money");
     private static readonly JsonEncodedText Position = JsonEncodedText.Encode("position");
 
-    private static ReadOnlySpan<byte> Prefix => "{\"ranking\":"u8;
-
-    /// <summary>The answer written from its parts, so the shared rows are not copied into a body of their own; an
-    /// own row (a one-row array) joins the list before its closing bracket.</summary>
-    private sealed class RankingBody(byte[] rows, byte[]? own, bool comma) : IResult
+    /// <summary>The answer: the shared rows as they were written, then the requester's own row.</summary>
+    internal sealed class RankingBody(byte[][] rows, NetworkRankingUser? own) : IResult
     {
+        [ThreadStatic] private static ArrayBufferWriter<byte>? buffer;
+        [ThreadStatic] private static Utf8JsonWriter? writer;
+
         public Task ExecuteAsync(HttpContext http)
         {
-            ReadOnlySpan<byte> list = own is null ? rows : rows.AsSpan(0, rows.Length - 1);
-            ReadOnlySpan<byte> row = own is null ? default : own.AsSpan(1, own.Length - 2);
-            ReadOnlySpan<byte> separator = comma ? ","u8 : default;
-            ReadOnlySpan<byte> tail = own is null ? "}"u8 : "]}"u8;
+            var written = Write();
             http.Response.ContentType = "application/json";
-            http.Response.ContentLength = Prefix.Length + list.Length + separator.Length + row.Length + tail.Length;
-            var body = http.Response.BodyWriter;
-            body.Write(Prefix);
-            body.Write(list);
-            body.Write(separator);
-            body.Write(row);
-            body.Write(tail);
-            return body.FlushAsync().AsTask();
+            http.Response.ContentLength = written.Length;
+            http.Response.BodyWriter.Write(written.Span);
+            return http.Response.BodyWriter.FlushAsync().AsTask();
+        }
+
+        /// <summary>The answer's JSON, valid until the thread writes the next one.</summary>
+        internal ReadOnlyMemory<byte> Write()
+        {
+            var b = buffer ??= new ArrayBufferWriter<byte>(16 * 1024);
+            b.ResetWrittenCount();
+            var json = writer ??= new Utf8JsonWriter(b, WriterOptions);
+            json.Reset(b);
+            json.WriteStartObject();
+            json.WriteStartArray(Ranking);
+            foreach (var row in rows) json.WriteRawValue(row, skipInputValidation: true);
+            if (own is not null) WriteRow(json, own);
+            json.WriteEndArray();
+            json.WriteEndObject();
+            json.Flush();
+            return b.WrittenMemory;
         }
     }
 }

@@ -47,6 +47,13 @@ public sealed class PostgresAccountStore : SqlAccountStore
             // when the stored profile was saved, as the profile itself says: an older save is a replay
             "ALTER TABLE accounts ADD COLUMN save_time BIGINT NULL",
         ],
+        [
+            // the players ahead of any sum counted in a fixed number of steps
+            "CREATE TABLE ranking_counts (realm TEXT NOT NULL, level INTEGER NOT NULL, prefix BIGINT NOT NULL, players BIGINT NOT NULL, " +
+            "PRIMARY KEY (realm, level, prefix))",
+            .. RankingCounts.Backfill(),
+            .. RankingCounts.PostgresTriggers(),
+        ],
     ];
 
     private readonly NpgsqlDataSource dataSource;

@@ -148,8 +148,10 @@ public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
     public virtual async Task<int> GetPositionAsync(string realm, Account account, CancellationToken ct)
     {
         await using var db = await OpenAsync(ct);
-        var ahead = await db.ExecuteScalarAsync<long>(new CommandDefinition(PositionSql,
-            new { realm, money = account.Money, id = account.Id }, cancellationToken: ct));
+        var args = new DynamicParameters(new { realm, money = account.Money, id = account.Id });
+        var bounds = RankingCounts.Bounds(account.Money);
+        for (var i = 0; i < bounds.Length; i++) args.Add(RankingCounts.BoundNames[i], bounds[i]);
+        var ahead = await db.ExecuteScalarAsync<long>(new CommandDefinition(RankingCounts.AheadSql, args, cancellationToken: ct));
         return (int)ahead + 1;
     }
 
@@ -162,13 +164,6 @@ public abstract class SqlAccountStore : IAccountStore, IAsyncDisposable
     /// databases use the index of linked ids, which leaves the unlinked players out.</summary>
     protected internal const string FacebookHoldersSql =
         "SELECT COUNT(*) FROM accounts WHERE realm = @realm AND facebook_id = @facebookId AND facebook_id <> '' AND user_id <> @userId";
-
-    /// <summary>How many players of the realm rank above an account. Two ranges of the ranking index, so only the
-    /// entries ahead of the player are counted: the same condition written with OR made SQLite read the whole
-    /// realm for every player outside the top.</summary>
-    protected internal const string PositionSql =
-        "SELECT (SELECT COUNT(*) FROM accounts WHERE realm = @realm AND money > @money) + " +
-        "(SELECT COUNT(*) FROM accounts WHERE realm = @realm AND money = @money AND id < @id)";
 
     /// <summary>The ranking row of an account.</summary>
     public static NetworkRankingUser RankingRow(Account a, int position) =>

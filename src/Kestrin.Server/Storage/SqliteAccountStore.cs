@@ -45,6 +45,13 @@ public sealed class SqliteAccountStore : SqlAccountStore
             // when the stored profile was saved, as the profile itself says: an older save is a replay
             "ALTER TABLE accounts ADD COLUMN save_time BIGINT NULL",
         ],
+        [
+            // the players ahead of any sum counted in a fixed number of steps
+            "CREATE TABLE ranking_counts (realm TEXT NOT NULL, level INTEGER NOT NULL, prefix INTEGER NOT NULL, players INTEGER NOT NULL, " +
+            "PRIMARY KEY (realm, level, prefix)) WITHOUT ROWID",
+            .. RankingCounts.Backfill(),
+            .. RankingCounts.SqliteTriggers(),
+        ],
     ];
 
     /// <summary>The version a migrated database has.</summary>
@@ -84,13 +91,7 @@ public sealed class SqliteAccountStore : SqlAccountStore
         command.Parameters[0].Value = realm;
         command.Parameters[1].Value = userId;
         using var row = command.ExecuteReader();
-        if (!row.Read()) return Task.FromResult<Account?>(null);
-        return Task.FromResult<Account?>(new Account
-        {
-            Id = row.GetInt64(0), UserId = row.GetString(1), Name = row.GetString(2), Gender = row.GetInt32(3), Profile = row.GetInt32(4),
-            FacebookId = row.GetString(5), DeviceId = row.GetString(6), Preferences = row.GetString(7), Progress = row.GetString(8),
-            Money = row.GetInt32(9), Version = row.GetInt32(10), UpdatedAt = row.GetInt64(11),
-        });
+        return Task.FromResult(row.Read() ? readers.Value!.FindRow(row) : null);
     }
 
     public override Task<Account?> FindRankedAsync(string realm, string userId, CancellationToken ct)
@@ -100,11 +101,7 @@ public sealed class SqliteAccountStore : SqlAccountStore
         command.Parameters[0].Value = realm;
         command.Parameters[1].Value = userId;
         using var row = command.ExecuteReader();
-        if (!row.Read()) return Task.FromResult<Account?>(null);
-        return Task.FromResult<Account?>(new Account
-        {
-            Id = row.GetInt64(0), Name = row.GetString(1), Gender = row.GetInt32(2), Profile = row.GetInt32(3), Money = row.GetInt32(4),
-        });
+        return Task.FromResult(row.Read() ? readers.Value!.RankedRow(row) : null);
     }
 
     public override Task<int> GetPositionAsync(string realm, Account account, CancellationToken ct)
@@ -114,6 +111,8 @@ public sealed class SqliteAccountStore : SqlAccountStore
         command.Parameters[0].Value = realm;
         command.Parameters[1].Value = account.Money;
         command.Parameters[2].Value = account.Id;
+        var bounds = RankingCounts.Bounds(account.Money);
+        for (var i = 0; i < bounds.Length; i++) command.Parameters[3 + i].Value = bounds[i];
         return Task.FromResult((int)(long)command.ExecuteScalar()! + 1);
     }
 
@@ -127,7 +126,7 @@ public sealed class SqliteAccountStore : SqlAccountStore
         {
             while (row.Read())
             {
-                var a = new Account { Id = row.GetInt64(0), Name = row.GetString(1), Gender = row.GetInt32(2), Profile = row.GetInt32(3), Money = row.GetInt32(4) };
+                var a = readers.Value!.RankedRow(row);
                 top.Add(new RankedAccount(a.Id, RankingRow(a, top.Count + 1)));
             }
         }
@@ -137,6 +136,12 @@ public sealed class SqliteAccountStore : SqlAccountStore
     private sealed class Reader : IDisposable
     {
         private readonly SqliteConnection db;
+        // rows become accounts by their column names, through the same mapping the PostgreSQL store's queries use;
+        // each parser is made for its statement's columns once
+        private Func<System.Data.Common.DbDataReader, Account>? findRow, rankedRow;
+
+        public Account FindRow(SqliteDataReader row) => (findRow ??= row.GetRowParser<Account>())(row);
+        public Account RankedRow(SqliteDataReader row) => (rankedRow ??= row.GetRowParser<Account>())(row);
         public SqliteCommand Find { get; }
         public SqliteCommand FindRanked { get; }
         public SqliteCommand Position { get; }
@@ -148,7 +153,7 @@ public sealed class SqliteAccountStore : SqlAccountStore
             db.Open();
             Find = Prepare(FindSql, "@realm", "@userId");
             FindRanked = Prepare(FindRankedSql, "@realm", "@userId");
-            Position = Prepare(PositionSql, "@realm", "@money", "@id");
+            Position = Prepare(RankingCounts.AheadSql, ["@realm", "@money", "@id", .. RankingCounts.BoundNames.Select(n => "@" + n)]);
             Top = Prepare(TopSql, "@realm", "@count");
         }
 

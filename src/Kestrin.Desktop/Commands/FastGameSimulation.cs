@@ -1,0 +1,393 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Kestrin.Engine;
+using Kestrin.Game;
+using Kestrin.Game.Simulation;
+
+namespace Kestrin.Desktop.Commands;
+
+/// <summary>`simulate --fast-game`: whole fast games played headless by autoplayed clients against a game server,
+/// each client a game of its own in its own process, with its own data folder and device id.</summary>
+public static class FastGameSimulation
+{
+    public const string Usage =
+        "Usage: Kestrin.Desktop simulate --fast-game [--server URL] [--players N] [--answers right|wrong|random]\n" +
+        "                                [--seed S] [--lang pl|en|it|ro] [--json]\n" +
+        "  Plays one fast game with N autoplayed players (1 to 4, 2 by default); bots fill the other seats. Each player\n" +
+        "  is a game of its own in a process of its own, with a fresh data folder and device id: it signs in (a new\n" +
+        "  player is registered), queues in the lobby, plays every step in the game room as a player would (answers as\n" +
+        "  told, random by default; slots and multipliers at random from its seed S + its number; the contract refused),\n" +
+        "  waits on the summaries and reads the final result. Without --server the game's own server is started on\n" +
+        "  127.0.0.1 with a short queue and short steps. The language is English unless --lang says.\n" +
+        "  --json prints one object a player: {\"room\",\"players\",\"bots\",\"steps\",\"result\",\"place\",\"moneyBefore\",\n" +
+        "  \"moneyAfter\",\"reward\",\"wallSeconds\"}; result is won (first place), lost (a lower place) or out (the lost panel).\n" +
+        "  Exit code 0 when every player reached the final panel or the lost panel, 1 when one failed, 2 on a bad argument.\n";
+
+    /// <summary>The short times of the built-in server: the queue, a step and the pause between steps, in seconds.</summary>
+    public const int QueueSeconds = 3, StepSeconds = 6, PauseSeconds = 1;
+    /// <summary>The most a client may take to sign in, and to play its game, in seconds.</summary>
+    public const int SignInSeconds = 90, GameSeconds = 900;
+    public const string ReadyLine = "ready", GoLine = "go";
+
+    /// <summary>What the command line asked for.</summary>
+    public sealed class Options
+    {
+        public Uri? server;
+        public int players = 2;
+        public AnswerChoice answers = AnswerChoice.Random;
+        public int seed = 1;
+        public string lang = "en";
+        public bool json, help;
+        // one player in this process, started by the command itself
+        public bool client;
+        public string? dataDir, deviceId, nickname;
+    }
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var (options, error) = Parse(args);
+        if (options is null)
+        {
+            stderr.WriteLine("simulate: " + error);
+            return 2;
+        }
+        if (options.help)
+        {
+            stdout.Write(Usage);
+            return 0;
+        }
+        return options.client ? RunClient(options, stdout, stderr) : RunGame(options, stdout, stderr);
+    }
+
+    // ---- the game: a server, N client processes ----
+
+    private static int RunGame(Options o, TextWriter stdout, TextWriter stderr)
+    {
+        var root = Directory.CreateTempSubdirectory("kestrin-fastgame-").FullName;
+        EmbeddedServer? embedded = null;
+        var clients = new List<ClientProcess>();
+        try
+        {
+            var server = o.server?.ToString();
+            if (server is null)
+            {
+                embedded = EmbeddedServer.StartAsync(Path.Combine(root, "server"), Kestrin.Protocol.ProtocolSettings.Development,
+                [
+                    "--Rooms:QueueSeconds=" + QueueSeconds,
+                    "--Rooms:StepSeconds=" + StepSeconds,
+                    "--Rooms:PauseSeconds=" + PauseSeconds,
+                ]).GetAwaiter().GetResult();
+                server = embedded.BaseAddress;
+            }
+            // ids no earlier run has used, so every client is a new player on a server that keeps its players
+            var run = (DateTime.UtcNow.Ticks / 10_000 % 100_000_000).ToString("D8", CultureInfo.InvariantCulture);
+            for (var i = 0; i < o.players; i++)
+                clients.Add(ClientProcess.Start(o, server, Path.Combine(root, "player" + (i + 1)), i, run));
+
+            // all of them queue together, so they meet in one room
+            foreach (var c in clients)
+                if (!c.WaitReady(TimeSpan.FromSeconds(SignInSeconds)))
+                {
+                    stderr.WriteLine($"simulate: player {c.number} did not sign in: {c.Errors()}");
+                    return 1;
+                }
+            foreach (var c in clients) c.Go();
+            var failed = false;
+            foreach (var c in clients)
+                if (!c.WaitResult(TimeSpan.FromSeconds(GameSeconds)))
+                {
+                    stderr.WriteLine($"simulate: player {c.number} failed: {c.Errors()}");
+                    failed = true;
+                }
+            var results = clients.Where(c => c.result is not null).Select(c => c.result!).ToList();
+            foreach (var r in results)
+            {
+                // the bots are the seats none of this run's players took
+                r.bots = Math.Max(0, r.players - results.Count(x => x.room == r.room));
+                stdout.WriteLine(o.json ? ToJson(r) : ToText(results.IndexOf(r) + 1, r));
+            }
+            stdout.Flush();
+            return failed ? 1 : 0;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.ComponentModel.Win32Exception
+                                       or System.Net.Sockets.SocketException)
+        {
+            stderr.WriteLine("simulate: the fast game could not be played: " + e.Message);
+            return 1;
+        }
+        finally
+        {
+            foreach (var c in clients) c.Dispose();
+            embedded?.Dispose();
+            try { Directory.Delete(root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>One player's process: started with --client, it says it is ready once signed in, plays on "go" and
+    /// prints its result as one JSON line.</summary>
+    private sealed class ClientProcess : IDisposable
+    {
+        public readonly int number;
+        private readonly Process process;
+        private readonly StringBuilder errors = new();
+        private readonly ManualResetEventSlim ready = new(), done = new();
+        public FastGameRunResult? result;
+
+        private ClientProcess(int number, Process process)
+        {
+            this.number = number;
+            this.process = process;
+        }
+
+        public static ClientProcess Start(Options o, string server, string dataDir, int index, string run)
+        {
+            var psi = SelfStart();
+            foreach (var a in new[]
+                     {
+                         "simulate", "--fast-game", "--client", "--server", server, "--data-dir", dataDir,
+                         "--device-id", "sim" + run + (index + 1).ToString(CultureInfo.InvariantCulture),
+                         "--nickname", "Sim" + run[^4..] + (index + 1).ToString(CultureInfo.InvariantCulture),
+                         "--seed", (o.seed + index).ToString(CultureInfo.InvariantCulture),
+                         "--answers", o.answers.ToString().ToLowerInvariant(), "--lang", o.lang, "--json",
+                     })
+                psi.ArgumentList.Add(a);
+            psi.RedirectStandardInput = psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+            psi.UseShellExecute = false;
+            var p = Process.Start(psi) ?? throw new InvalidOperationException("the player's process did not start");
+            var c = new ClientProcess(index + 1, p);
+            p.OutputDataReceived += (_, e) => c.OnLine(e.Data);
+            p.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data is null) return;
+                lock (c.errors) c.errors.AppendLine(e.Data);
+            };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            return c;
+        }
+
+        private void OnLine(string? line)
+        {
+            if (line is null)
+            {
+                ready.Set();
+                done.Set();
+                return;
+            }
+            if (line == ReadyLine) ready.Set();
+            else if (line.StartsWith('{'))
+            {
+                result = FromJson(line);
+                done.Set();
+            }
+        }
+
+        public bool WaitReady(TimeSpan limit) => ready.Wait(limit) && !process.HasExited;
+
+        public void Go()
+        {
+            process.StandardInput.WriteLine(GoLine);
+            process.StandardInput.Flush();
+        }
+
+        public bool WaitResult(TimeSpan limit)
+        {
+            var finished = done.Wait(limit) && process.WaitForExit((int)TimeSpan.FromSeconds(30).TotalMilliseconds);
+            if (!finished) Kill();
+            return finished && process.ExitCode == 0 && result is not null;
+        }
+
+        public string Errors()
+        {
+            lock (errors) return errors.Length == 0 ? "(no message)" : errors.ToString().Trim();
+        }
+
+        private void Kill()
+        {
+            try { if (!process.HasExited) process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+        }
+
+        public void Dispose()
+        {
+            Kill();
+            process.Dispose();
+            ready.Dispose();
+            done.Dispose();
+        }
+    }
+
+    /// <summary>This executable again: its own launcher beside it, or the .NET host with its assembly.</summary>
+    private static ProcessStartInfo SelfStart()
+    {
+        var assembly = typeof(FastGameSimulation).Assembly.Location;
+        var launcher = Path.Combine(Path.GetDirectoryName(assembly)!, Path.GetFileNameWithoutExtension(assembly) + (OperatingSystem.IsWindows() ? ".exe" : ""));
+        if (File.Exists(launcher)) return new ProcessStartInfo(launcher);
+        var psi = new ProcessStartInfo("dotnet");
+        psi.ArgumentList.Add(assembly);
+        return psi;
+    }
+
+    // ---- one player in this process ----
+
+    private static int RunClient(Options o, TextWriter stdout, TextWriter stderr)
+    {
+        var desktop = new DesktopOptions { Lang = o.lang, DataDir = o.dataDir, DeviceId = o.deviceId, Server = o.server };
+        var device = new DesktopDevice(desktop, windowed: false);
+        using var connection = EmbeddedServer.Connect(desktop, device.PersistentDataPath);
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = o.seed, Device = device });
+        try
+        {
+            KestrinGame.Register(host.Runtime);
+            var client = new FastGameClient(host, o.seed, o.answers);
+            client.SignIn(o.nickname ?? "Sim" + o.seed);
+            stdout.WriteLine(ReadyLine);
+            stdout.Flush();
+            // the command starts every player at once; a player run by hand starts at once
+            Console.In.ReadLine();
+            var result = client.Play();
+            result.bots = Math.Max(0, result.players - 1);
+            stdout.WriteLine(ToJson(result));
+            stdout.Flush();
+            return 0;
+        }
+        catch (Exception e) when (e is FastGameFailedException or LevelStalledException or InvalidOperationException)
+        {
+            stderr.WriteLine("simulate: " + e.Message);
+            return 1;
+        }
+        finally
+        {
+            KestrinGame.SaveOnQuit(host.Runtime);
+        }
+    }
+
+    // ---- output ----
+
+    /// <summary>One player's game as one line of JSON, its fields in a fixed order.</summary>
+    public static string ToJson(FastGameRunResult r)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("room", r.room);
+            w.WriteNumber("players", r.players);
+            w.WriteNumber("bots", r.bots);
+            w.WriteNumber("steps", r.steps);
+            w.WriteString("result", r.result);
+            if (r.place is { } place) w.WriteNumber("place", place);
+            else w.WriteNull("place");
+            w.WriteNumber("moneyBefore", r.moneyBefore);
+            w.WriteNumber("moneyAfter", r.moneyAfter);
+            w.WriteNumber("reward", r.reward);
+            w.WriteNumber("wallSeconds", Math.Round(r.wallSeconds, 3));
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static FastGameRunResult? FromJson(string line)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            var e = doc.RootElement;
+            return new FastGameRunResult
+            {
+                room = e.GetProperty("room").GetInt32(),
+                players = e.GetProperty("players").GetInt32(),
+                bots = e.GetProperty("bots").GetInt32(),
+                steps = e.GetProperty("steps").GetInt32(),
+                result = e.GetProperty("result").GetString() ?? "",
+                place = e.GetProperty("place").ValueKind == JsonValueKind.Number ? e.GetProperty("place").GetInt32() : null,
+                moneyBefore = e.GetProperty("moneyBefore").GetInt32(),
+                moneyAfter = e.GetProperty("moneyAfter").GetInt32(),
+                reward = e.GetProperty("reward").GetInt32(),
+                wallSeconds = e.GetProperty("wallSeconds").GetDouble(),
+            };
+        }
+        catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            return null;
+        }
+    }
+
+    private static string ToText(int number, FastGameRunResult r) => string.Format(CultureInfo.InvariantCulture,
+        "player {0}: room {1}, {2} players ({3} bots), {4} steps, {5}{6}, money {7} -> {8} (+{9}), {10:0.0} s",
+        number, r.room, r.players, r.bots, r.steps, r.result, r.place is { } p ? " (place " + p + ")" : "", r.moneyBefore, r.moneyAfter,
+        r.reward, r.wallSeconds);
+
+    // ---- the command line ----
+
+    /// <summary>The options, or the one-line error of the first bad argument.</summary>
+    public static (Options?, string) Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            if (a is "--help" or "-h")
+            {
+                o.help = true;
+                return (o, "");
+            }
+            if (!a.StartsWith("--", StringComparison.Ordinal)) return (null, $"unexpected argument '{a}' (see --help)");
+            if (!seen.Add(a)) return (null, $"{a} is given twice");
+            if (a is "--fast-game" or "--json" or "--client")
+            {
+                if (a == "--json") o.json = true;
+                if (a == "--client") o.client = true;
+                continue;
+            }
+            if (a is not ("--server" or "--players" or "--answers" or "--seed" or "--lang" or "--data-dir" or "--device-id" or "--nickname"))
+                return (null, a is "--level" or "--levels" or "--contract"
+                    ? $"{a} plays story levels and does not go with --fast-game"
+                    : $"unknown option {a} (see --help)");
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return (null, $"{a} needs a value");
+            var v = args[++i];
+            switch (a)
+            {
+                case "--server":
+                    if (!Uri.TryCreate(v, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                        return (null, $"--server must be an http:// or https:// address, not '{v}'");
+                    o.server = uri;
+                    break;
+                case "--players":
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out o.players) || o.players is < 1 or > 4)
+                        return (null, $"--players must be a number of players from 1 to 4, not '{v}'");
+                    break;
+                case "--answers":
+                    AnswerChoice? answers = v switch { "right" => AnswerChoice.Right, "wrong" => AnswerChoice.Wrong, "random" => AnswerChoice.Random, _ => null };
+                    if (answers is null) return (null, $"--answers must be right, wrong or random, not '{v}'");
+                    o.answers = answers.Value;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out o.seed))
+                        return (null, $"--seed must be a whole number, not '{v}'");
+                    break;
+                case "--lang":
+                    if (v is not ("pl" or "en" or "it" or "ro")) return (null, $"--lang must be one of pl, en, it, ro, not '{v}'");
+                    o.lang = v;
+                    break;
+                case "--data-dir":
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--data-dir needs a folder");
+                    o.dataDir = v;
+                    break;
+                case "--device-id":
+                    o.deviceId = v;
+                    break;
+                case "--nickname":
+                    o.nickname = v;
+                    break;
+            }
+        }
+        if (o.client && (o.server is null || o.dataDir is null || o.deviceId is null))
+            return (null, "--client plays one player of a fast game and needs --server, --data-dir and --device-id");
+        if (!o.client && (o.dataDir is not null || o.deviceId is not null || o.nickname is not null))
+            return (null, "--data-dir, --device-id and --nickname belong to --client: each player of --fast-game gets its own");
+        return (o, "");
+    }
+}
