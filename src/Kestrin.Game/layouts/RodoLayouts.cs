@@ -33,7 +33,7 @@ public static class RodoLayouts
     {
         var root = PanelRoot(RODO.InfoPanelResource, 200);
         var controller = root.AddComponent<RODOInfoPanelController>();
-        Dim(root, 0.72f);
+        Dim(root);
         var card = Card(root, InfoCardName, new Vector2(650, 1060), 0.5f);
         Header(card, "RODO_InfoTitle", "RODO_InfoPanel_Title", 440);
 
@@ -104,7 +104,7 @@ public static class RodoLayouts
     public static GameObject BuildCancelConsentNotice()
     {
         var root = PanelRoot(RODO.CancelConsentResource, 250);
-        Dim(root, 0.4f);
+        Dim(root);
         var card = Card(root, NoticeCardName, new Vector2(560, 300), 0.5f);
         var icon = RectTransform.Create("Icon", card).Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(96, 96), new Vector2(0.5f, 0))
             .gameObject.AddComponent<Image>();
