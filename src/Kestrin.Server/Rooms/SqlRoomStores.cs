@@ -187,12 +187,17 @@ public sealed class PostgresRoomStore : RoomStore
     ];
 
     private readonly NpgsqlDataSource dataSource;
+    // a store made from a connection text has a data source of its own to close; the server's stores share one
+    private readonly bool ownsDataSource;
 
+    /// <summary>A store on the server's one data source of the database, which the store does not close.</summary>
+    public PostgresRoomStore(NpgsqlDataSource dataSource) => this.dataSource = dataSource;
+
+    /// <summary>A store with a data source of its own (tools and tests).</summary>
     public PostgresRoomStore(string connectionString)
     {
-        var builder = new NpgsqlDataSourceBuilder(connectionString);
-        if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase)) builder.ConnectionStringBuilder.MaxAutoPrepare = 32;
-        dataSource = builder.Build();
+        dataSource = Ads.ServiceDatabase.PostgresDataSource(connectionString);
+        ownsDataSource = true;
     }
 
     public override async Task MigrateAsync(CancellationToken ct)
@@ -228,7 +233,7 @@ public sealed class PostgresRoomStore : RoomStore
     public override async ValueTask DisposeAsync()
     {
         await base.DisposeAsync();
-        await dataSource.DisposeAsync();
+        if (ownsDataSource) await dataSource.DisposeAsync();
     }
 
     private sealed class PostgresSession(DbConnection db, DbTransaction tx) : RoomSession(db, tx)
