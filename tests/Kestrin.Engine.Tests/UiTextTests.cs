@@ -75,6 +75,29 @@ public class UiTextTests
         Assert.Single(t.GetLayout().lines);
     }
 
+    /// <summary>The words of each drawn line.</summary>
+    private static string[] Lines(Text t) =>
+        t.GetLayout().glyphs.GroupBy(g => g.y).Select(l => string.Concat(l.Select(g => char.ConvertFromUtf32(g.codepoint))).Trim()).ToArray();
+
+    [Fact]
+    public void A_wrapped_paragraph_never_ends_with_a_word_alone_on_its_line()
+    {
+        // greedy wrapping at this width leaves "decide." alone under a full line
+        var (host, t) = Build("Sign now and take this sum for sure,\nor play on and let the last balls decide.", 520, 400, 28);
+        using var owner = host;
+        Assert.Equal(new[] { "Sign now and take this sum for sure,", "or play on and let the last", "balls decide." }, Lines(t));
+        Assert.All(t.GetLayout().lines, l => Assert.True(l.width <= 520.01f));
+        // a paragraph that is one word, and a line ended by a line break, stay as they are
+        t.text = "Short.\nAlone";
+        Assert.Equal(new[] { "Short.", "Alone" }, Lines(t));
+        // the word before only comes down when both fit on the line
+        var m = RaylibTextMeasurer.Shared;
+        float Width(string w) => w.Sum(ch => m.Advance(ch, 28, false));
+        t.rectTransform.SetSize(Width("Go incomprehensibilities") + 4, 400);
+        t.text = "Go incomprehensibilities notwithstanding";
+        Assert.Equal(new[] { "Go incomprehensibilities", "notwithstanding" }, Lines(t));
+    }
+
     [Theory]
     [InlineData(TextAnchor.UpperLeft, 0f, 0f, HorizontalWrapMode.Wrap)]
     [InlineData(TextAnchor.MiddleCenter, 0.5f, 0.5f, HorizontalWrapMode.Wrap)]

@@ -53,7 +53,7 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData(MainMenuLayout.RankingButtonName, "The ranking is kept on the game server.")]
+    [InlineData(MainMenuLayout.RankingButtonName, "The ranking is kept on the server.")]
     public void Online_entries_without_their_screens_say_a_connection_is_needed_and_close_on_ok_or_back(string button, string message)
     {
         game.OpenMainMenu();

@@ -91,6 +91,33 @@ public sealed class ShellTextFitTests
         Assert.True(misfits.Count == 0, string.Join("\n", misfits));
     }
 
+    /// <summary>The words of each line the text is drawn in, from the glyphs the layout placed.</summary>
+    private static List<string> DrawnLines(Text text) =>
+        text.GetLayout().glyphs.GroupBy(g => g.y).Select(l => string.Concat(l.Select(g => char.ConvertFromUtf32(g.codepoint))).Trim()).ToList();
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void NoticesAndTheContractLeaveNoWordAloneOnALine(string language)
+    {
+        using var game = Game(language);
+        var language_ = LanguageController.instance;
+        var lonely = new List<string>();
+        void Check(Text text, string key)
+        {
+            text.text = language_.GetStringWithNewLines(key);
+            // a sentence that wraps must not leave its last word on a line of its own
+            var sentences = text.text.Split('\n');
+            foreach (var line in DrawnLines(text))
+                if (!line.Contains(' ') && !sentences.Contains(line)) lonely.Add($"{key}: \"{line}\" alone in \"{text.text.Replace("\n", "\\n")}\"");
+        }
+        var contract = game.Runtime.Layouts.Instantiate(ContractLayout.ResourceName);
+        Check(contract.FindChild("ContractText")!.GetComponent<Text>()!, "Contract_Text");
+        var notice = game.Runtime.Layouts.Instantiate(ConnectionNeededPanel.ResourceName);
+        var message = notice.FindChild(ConnectionNeededPanel.MessageTextName)!.GetComponent<Text>()!;
+        foreach (var key in new[] { "MainMenu_RivalryNeedsConnection", "MainMenu_RankingNeedsConnection" }) Check(message, key);
+        Assert.True(lonely.Count == 0, string.Join("\n", lonely));
+    }
+
     [Theory]
     [MemberData(nameof(Languages))]
     public void NicknameSceneAndEveryValidationMessageFitInEveryLanguage(string language)

@@ -24,6 +24,8 @@ public sealed class TextLayout
 
     private readonly List<Styled> styled = new();
     private readonly List<(int start, int end)> lineSpans = new();
+    // per line: it ended where the text was wrapped at a space (not at a line break or the end)
+    private readonly List<bool> wrappedAtSpace = new();
     private readonly List<Color> colorStack = new();
 
     public readonly List<PlacedGlyph> glyphs = new();
@@ -121,6 +123,7 @@ public sealed class TextLayout
     private void BreakLines(ITextMeasurer m, in Settings s, float boxWidth)
     {
         lineSpans.Clear();
+        wrappedAtSpace.Clear();
         brokeWord = false;
         var start = 0;
         var lineWidth = 0f;
@@ -130,7 +133,7 @@ public sealed class TextLayout
             var g = styled[i];
             if (g.cp == '\n')
             {
-                lineSpans.Add((start, i));
+                AddLine(start, i, false);
                 start = i + 1; lineWidth = 0; lastSpace = -1;
                 continue;
             }
@@ -140,12 +143,12 @@ public sealed class TextLayout
                 if (lastSpace >= start)
                 {
                     // break at the last space: it disappears, the rest of the word moves down
-                    lineSpans.Add((start, lastSpace));
+                    AddLine(start, lastSpace, true);
                     start = lastSpace + 1;
                 }
                 else
                 {
-                    lineSpans.Add((start, i));
+                    AddLine(start, i, false);
                     start = i;
                     brokeWord = true;
                 }
@@ -156,7 +159,39 @@ public sealed class TextLayout
             if (g.cp == ' ') lastSpace = i;
             lineWidth += adv;
         }
-        lineSpans.Add((start, styled.Count));
+        AddLine(start, styled.Count, false);
+        if (s.wrap) KeepNoWordAlone(m, s, boxWidth);
+    }
+
+    private void AddLine(int start, int end, bool atSpace)
+    {
+        lineSpans.Add((start, end));
+        wrappedAtSpace.Add(atSpace);
+    }
+
+    /// <summary>A wrapped paragraph whose last line is one word takes the word before it down too, when both fit:
+    /// a word alone under a full line reads as a leftover.</summary>
+    private void KeepNoWordAlone(ITextMeasurer m, in Settings s, float boxWidth)
+    {
+        for (var l = 1; l < lineSpans.Count; l++)
+        {
+            if (wrappedAtSpace[l] || !wrappedAtSpace[l - 1]) continue;
+            var (a, b) = lineSpans[l - 1];
+            var (c, d) = lineSpans[l];
+            var end = d;
+            while (end > c && styled[end - 1].cp == ' ') end--;
+            var lastWordAlone = end > c;
+            for (var k = c; k < end && lastWordAlone; k++) lastWordAlone = styled[k].cp != ' ';
+            if (!lastWordAlone) continue;
+            var split = b - 1;
+            while (split > a && styled[split].cp != ' ') split--;
+            if (split <= a) continue;
+            var width = 0f;
+            for (var k = split + 1; k < end; k++) width += m.Advance(styled[k].cp, s.fontSize, styled[k].bold);
+            if (width > boxWidth + 0.01f) continue;
+            lineSpans[l - 1] = (a, split);
+            lineSpans[l] = (split + 1, d);
+        }
     }
 
     private void Place(ITextMeasurer m, in Settings s, float boxWidth, float boxHeight)
