@@ -3,7 +3,8 @@
 # loopback port with short room times (games finish in under a minute; a step of 8 s leaves a player who finds it
 # through the summary's 3 s polling time to play it) and a rate limit that lets one address carry the
 # whole load, on SQLite in a temporary folder or on a throw-away PostgreSQL cluster, runs the load test's fast-game
-# mode against it with the server's CPU read from /proc, and stops everything again.
+# mode against it with the server's CPU read from /proc (per game request, and per no-op POST of the same bodies to
+# the server's load-test endpoint, which the script switches on), and stops everything again.
 #
 #   tools/Kestrin.LoadTest/measure-fast-games.sh sqlite|postgres [PLAYERS] [more load-test arguments]
 #
@@ -52,7 +53,7 @@ export Protocol__MoveSalt=$(secret 20) Protocol__DataSaltLeading=$(secret 16) Pr
        Protocol__PreferencesKey=$(secret 8)
 port=$(free_port)
 Rooms__QueueSeconds=${Rooms__QueueSeconds:-3} Rooms__StepSeconds=${Rooms__StepSeconds:-8} Rooms__PauseSeconds=${Rooms__PauseSeconds:-1} \
-RateLimit__PermitsPerSecond=1000000 RateLimit__Burst=1000000 \
+RateLimit__PermitsPerSecond=1000000 RateLimit__Burst=1000000 LoadTest__Enabled=true \
   dotnet "$root/src/Kestrin.Server/bin/Release/net10.0/Kestrin.Server.dll" \
   --urls "http://127.0.0.1:$port" --db "$connection" --data-dir "$work/server" >"$work/server.log" 2>&1 &
 server=$!
@@ -62,4 +63,4 @@ for _ in $(seq 1 100); do
   sleep 0.2
 done
 dotnet "$root/tools/Kestrin.LoadTest/bin/Release/net10.0/Kestrin.LoadTest.dll" --mode fast \
-  --url "http://127.0.0.1:$port" --players "$players" --warmup-players "${WARMUP_PLAYERS:-40}" --server-pid "$server" "$@"
+  --url "http://127.0.0.1:$port" --players "$players" --warmup-players "${WARMUP_PLAYERS:-40}" --server-pid "$server" --noop-path LoadTest/NoOp.php "$@"
