@@ -28,7 +28,7 @@ public static class TranslationKeys
         "FacebookGameCreate_YourCode", "FacebookGameCreate_CodeSending", "FacebookGameCreate_CodeOwn", "FacebookGameCreate_CodeUnknown",
         "FacebookGameCreate_CodeFailed", "FacebookGameCreate_FriendAdded", "FacebookGameCreate_CodePlaceholder", "FacebookGameCreate_AddFriend",
         "FacebookGameCreate_CodeHint", "FacebookGameCreate_PickFriends", "FacebookGameCreate_NoFriends", "FacebookGameCreate_Start",
-        "SummaryScreenFacebook_Next",
+        "SummaryScreenFacebook_Next", "SummaryScreenFacebook_BackToList",
     };
 
     /// <summary>The keys named by the translated texts of every registered layout.</summary>

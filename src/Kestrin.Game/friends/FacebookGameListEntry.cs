@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Kestrin.Engine;
 using Kestrin.Game.Profile;
+using Kestrin.Game.Questions;
 using Kestrin.Game.Shell;
 
 namespace Kestrin.Game.Friends;
@@ -71,6 +72,11 @@ public class FacebookGameListEntry : Component
     private void Show(Sprite? background, string? large = null, string? small = null)
     {
         if (buttonImage is not null && background is not null) buttonImage.sprite = background;
+        // dark letters on the gold reward, light ones on the others
+        var ink = background == rewardSprite ? new Color(0.16f, 0.1f, 0.02f) : Color.white;
+        if (largeText is not null) largeText.color = ink;
+        if (smallText is not null) smallText.color = ink;
+        if (roundText is not null) roundText.color = ink;
         largeText?.gameObject.SetActive(large is not null);
         smallText?.gameObject.SetActive(small is not null);
         timeText?.gameObject.SetActive(small is not null);
@@ -112,6 +118,19 @@ public class FacebookGameListEntry : Component
     {
         var whole = seconds <= 0 || double.IsNaN(seconds) ? 0L : (long)Math.Round(seconds);
         return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", whole / 3600, whole / 60 % 60, whole % 60);
+    }
+
+    /// <summary>Entries 1 to 9 open with their digit key; the rest only by pointer.</summary>
+    public void SetKey(int number)
+    {
+        var key = gameObject.GetComponentFromNamedChild<KeyboardButton>("UI_GameListElementButton");
+        if (key is not null)
+        {
+            key.enabled = number is >= 1 and <= 9;
+            if (key.enabled) key.key = KeyboardButton.Digit(number);
+        }
+        if (gameObject.GetComponentFromNamedChild<Text>("KeyHint") is { } hint)
+            hint.text = number is >= 1 and <= 9 ? number.ToString(CultureInfo.InvariantCulture) : "";
     }
 
     public int GetRoomId() => roomData?.room_id ?? -1;

@@ -74,6 +74,7 @@ public class FacebookGamesCreateController : Component
         var row = GameObject.Instantiate(RowResourceName, friendsListTansform.transform).GetComponent<FriendsListElementController>()!;
         row.Setup(friend, this, facebookController?.GetFriendPhoto(friend.userId));
         friendsList.Add(row);
+        row.SetKey(friendsList.Count);
         // a friend added while the picks are full cannot be picked either
         if (friendsPicked >= maxFriendsPickedNumber) row.LockButtonOnMaxFriendsPicked();
         if (isSending && row.button is not null) row.button.interactable = false;

@@ -85,7 +85,11 @@ public class FacebookGamesListController : Component
     {
         static int Group(FacebookGameListEntry e) => e.IsGameRewarded() ? 0 : e.IsYourTurn() && !e.IsGameFinished() ? 1 : e.IsGameFinished() ? 2 : 3;
         gamesList = gamesList.Select((e, i) => (e, i)).OrderBy(p => Group(p.e)).ThenBy(p => p.i).Select(p => p.e).ToList();
-        for (var i = 0; i < gamesList.Count; i++) gamesList[i].gameObject.transform.SetSiblingIndex(i);
+        for (var i = 0; i < gamesList.Count; i++)
+        {
+            gamesList[i].gameObject.transform.SetSiblingIndex(i);
+            gamesList[i].SetKey(i + 1);
+        }
     }
 
     private void RemoveEntry(FacebookGameListEntry entry)

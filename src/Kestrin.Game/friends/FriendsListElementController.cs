@@ -1,5 +1,6 @@
 using Kestrin.Engine;
 using Kestrin.Game.Profile;
+using Kestrin.Game.Questions;
 using Kestrin.Game.Shell;
 
 namespace Kestrin.Game.Friends;
@@ -119,6 +120,16 @@ public class FriendsListElementController : Component
         };
         if (buttonImage is not null && sprite is not null) buttonImage.sprite = sprite;
         if (friendNameText is not null) friendNameText.color = color;
+    }
+
+    /// <summary>Rows 1 to 9 are picked with their digit key too.</summary>
+    public void SetKey(int number)
+    {
+        if (button?.GetComponent<KeyboardButton>() is not { } key) return;
+        key.enabled = number is >= 1 and <= 9;
+        if (key.enabled) key.key = KeyboardButton.Digit(number);
+        if (gameObject.GetComponentFromNamedChild<Text>("KeyHint") is { } hint)
+            hint.text = key.enabled ? number.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
     }
 
     public bool IsFriendAddedToInvite() => currentElementState == ELEMENT_STATE.ADDED;

@@ -74,7 +74,9 @@ public static class FacebookGameCreateLayout
         var face = RectTransform.Create("FriendsListElement_Button", row).Stretch().gameObject;
         Sliced(face, "Images/Friends/row_available", RowBorder, takesPress: true);
         face.AddComponent<Button>();
+        face.AddComponent<KeyboardButton>().enabled = false;
         Photo(row, "FriendsListElement_FbImage", 18, 14, 76);
+        Label(At(row, "KeyHint", 590, 10, 36, 28).gameObject, 20, new Color(0.04f, 0.2f, 0.5f, 0.6f), TextAnchor.UpperRight, bold: true).raycastTarget = false;
         var name = Label(At(row, "FriendsListElement_Name", 114, 18, 500, 70).gameObject, 34, Color.white, TextAnchor.MiddleLeft, bold: true);
         (name.horizontalOverflow, name.raycastTarget) = (HorizontalWrapMode.Overflow, false);
 

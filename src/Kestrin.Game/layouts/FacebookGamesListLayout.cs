@@ -52,6 +52,10 @@ public static class FacebookGamesListLayout
         var face = RectTransform.Create("UI_GameListElementButton", entry).Stretch().gameObject;
         Sliced(face, "Images/Friends/entry_friends_turn", ButtonBorder, takesPress: true);
         face.AddComponent<Button>();
+        // the list numbers its entries 1 to 9 for the keyboard
+        face.AddComponent<KeyboardButton>().enabled = false;
+        var hint = At(entry, "KeyHint", 14, 6, 40, 26).gameObject;
+        Label(hint, 18, Pale.WithAlpha(0.6f), TextAnchor.UpperLeft, bold: true);
 
         var players = At(entry, "UI_PlayersList", 26, 26, 4 * PhotoSize + 3 * 8, PhotoSize).gameObject;
         var row = players.AddComponent<HorizontalLayoutGroup>();
@@ -60,9 +64,9 @@ public static class FacebookGamesListLayout
         // the round counter on the right, the state beside the pictures
         var round = At(entry, "UI_RoundText", 514, 18, 104, 40).gameObject;
         Label(round, 28, Color.white, TextAnchor.MiddleRight, bold: true);
-        Label(At(entry, "UI_GameElementButton_LargeText", 360, 36, 258, 80).gameObject, 32, Color.white, bold: true, minSize: 18);
-        Label(At(entry, "UI_GameElementButton_SmallText", 360, 52, 258, 40).gameObject, 28, Color.white, bold: true, minSize: 16);
-        var time = Label(At(entry, "UI_GameElementButton_Time", 360, 90, 258, 44).gameObject, 34, Gold, bold: true, minSize: 18);
+        Label(At(entry, "UI_GameElementButton_LargeText", 356, 58, 240, 76).gameObject, 30, Color.white, bold: true, minSize: 16);
+        Label(At(entry, "UI_GameElementButton_SmallText", 356, 56, 240, 40).gameObject, 28, Color.white, bold: true, minSize: 16);
+        var time = Label(At(entry, "UI_GameElementButton_Time", 356, 94, 240, 44).gameObject, 34, Gold, bold: true, minSize: 18);
         time.horizontalOverflow = HorizontalWrapMode.Overflow;
 
         // a press anywhere on the entry reaches its button

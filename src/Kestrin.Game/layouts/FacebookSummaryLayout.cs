@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrin.Engine;
 using Kestrin.Game.Friends;
 using Kestrin.Game.MoneyVisuals;
+using Kestrin.Game.Profile;
 using Kestrin.Game.Questions;
 using Kestrin.Game.Shell;
 using static Kestrin.Game.Layouts.RivalryParts;
@@ -26,10 +27,18 @@ public static class FacebookSummaryLayout
         var piles = RectTransform.Create(FastGameSummaryLayout.PilesName, canvas)
             .Place(new Vector2(0.5f, 0), new Vector2(0, FastGameSummaryLayout.ColumnTop), new Vector2(720, FastGameSummaryLayout.ColumnHeight), new Vector2(0.5f, 0)).gameObject;
         piles.AddComponent<MoneyPileRanges>().priceRanges = FastGameSummaryLayout.PriceRanges.ToList();
-        for (var i = 0; i < MoneyPilesManager.MaxColumns; i++) FastGameSummaryLayout.Column(piles, i);
+        for (var i = 0; i < MoneyPilesManager.MaxColumns; i++)
+        {
+            FastGameSummaryLayout.Column(piles, i);
+            // the seat's disc sits behind the square profile photo instead of over it
+            piles.FindChild("Player" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "Column")!
+                .FindChild("AvatarFrame")!.transform.SetAsFirstSibling();
+        }
         piles.AddComponent<MoneyPilesManager>();
 
-        FastGameSummaryLayout.BuildWaitingPanel(canvas);
+        var waiting = FastGameSummaryLayout.BuildWaitingPanel(canvas);
+        // the friends' game goes on without the player: the button only goes back to the list
+        waiting.FindChild("UI_LeaveButton")!.GetComponentInChildren<GetTranslatedText>()!.sectionName = "SummaryScreenFacebook_BackToList";
         var next = QuestionPanelsParts.TextButton(canvas, SummaryScreenFacebook.NextButtonName, 110, 1100, 500, 124, "SummaryScreenFacebook_Next", true,
             Key.Enter, "Enter");
         next.gameObject.GetRectTransform().Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(500, 124), new Vector2(0.5f, 1));
