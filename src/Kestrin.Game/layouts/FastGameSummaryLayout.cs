@@ -63,9 +63,11 @@ public static class FastGameSummaryLayout
         Image(RectTransform.Create("AvatarFacebookPhoto", mask).Stretch(), "UI/round_badge");
         Image(RectTransform.Create("AvatarFrame", avatar).Place(new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(152, 152), new Vector2(0.5f, 0)), "Rivalry/lobby_seat");
         var shortLabel = RectTransform.Create(MoneyPileAvatar.ShortLabelName, avatar).Place(new Vector2(0.5f, 0), new Vector2(0, 146), new Vector2(160, 52), new Vector2(0.5f, 0)).gameObject;
-        NameLabel(shortLabel, 26);
+        // the first column is always the player's own: its name sits on gold
+        var own = index == 0;
+        NameLabel(shortLabel, 26, own);
         var longLabel = RectTransform.Create(MoneyPileAvatar.LongLabelName, avatar).Place(new Vector2(0.5f, 0), new Vector2(0, 142), new Vector2(164, 76), new Vector2(0.5f, 0)).gameObject;
-        NameLabel(longLabel, 21);
+        NameLabel(longLabel, 21, own);
         longLabel.SetActive(false);
         avatar.AddComponent<MoneyPileAvatar>();
 
@@ -91,11 +93,12 @@ public static class FastGameSummaryLayout
         pile.AddComponent<MoneyPileController>();
     }
 
-    private static void NameLabel(GameObject label, int size)
+    private static void NameLabel(GameObject label, int size, bool own)
     {
         var image = label.AddComponent<Image>();
-        (image.sprite, image.type, image.border, image.borderScale) = (Picture("Rivalry/name_label"), ImageType.Sliced, new SliceBorder(36, 30, 36, 30), 0.5f);
-        Text(RectTransform.Create("Text", label).Stretch(12, 4, 12, 8).gameObject, size, MainMenuWidgets.Pale, bold: true);
+        (image.sprite, image.type, image.border, image.borderScale) =
+            (Picture(own ? "Rivalry/money_label" : "Rivalry/name_label"), ImageType.Sliced, new SliceBorder(36, 30, 36, 30), 0.5f);
+        Text(RectTransform.Create("Text", label).Stretch(12, 4, 12, 8).gameObject, size, own ? MainMenuWidgets.Ink : MainMenuWidgets.Pale, bold: true);
     }
 
     internal static GameObject BuildWaitingPanel(GameObject canvas)
