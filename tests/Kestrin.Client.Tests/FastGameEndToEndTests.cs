@@ -29,6 +29,8 @@ public sealed class FastGameEndToEndTests : IAsyncLifetime
         [
             "--urls", "http://127.0.0.1:0", "--db", "sqlite:" + Path.Combine(dir, "server.db"), "--environment", "Development",
             "--Rooms:QueueSeconds=3", "--Rooms:StepSeconds=6", "--Rooms:PauseSeconds=1", "--Rooms:WatchdogSeconds=5",
+            // a whole game's requests arrive within a second of the test's clock: more than one address's default burst
+            "--RateLimit:PermitsPerSecond=100000", "--RateLimit:Burst=100000",
             "--Logging:LogLevel:Default=Warning",
         ], b => b.Services.AddSingleton<TimeProvider>(clock));
         await app.StartAsync();
