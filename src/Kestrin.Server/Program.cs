@@ -152,8 +152,9 @@ public static class Program
     private static void AddRooms(WebApplicationBuilder builder, DatabaseOptions database)
     {
         var options = builder.AddSettings<RoomsOptions>(RoomsOptions.Section);
-        builder.Services.AddSingleton<RoomStore>(s => database.Provider == DatabaseOptions.Postgres
-            ? new PostgresRoomStore(s.GetRequiredService<Ads.ServiceDatabase>().DataSource!)
+        // on PostgreSQL the rooms keep a data source of their own: its connections commit without waiting for the disk
+        builder.Services.AddSingleton<RoomStore>(_ => database.Provider == DatabaseOptions.Postgres
+            ? new PostgresRoomStore(database.Connection)
             : new SqliteRoomStore(database.Connection));
         builder.Services.AddSingleton(s => new RoomMachine(options, s.GetRequiredService<IRoomContent>()));
         builder.Services.AddSingleton<RoomService>();

@@ -107,6 +107,26 @@ public sealed class FastGameSummaryTests
     }
 
     [Fact]
+    public void A_player_out_before_the_result_of_the_step_is_marked_out_on_the_others_summary()
+    {
+        using var w = new ClientWorld("", "English");
+        var script = new RoomScript(w);
+        var summary = Open(w, script, StepPlayed());
+        var piles = summary.moneyPilesManager!;
+        Assert.False(piles.players[1].FindChild(MoneyPilesManager.OutBadgeName)!.activeSelf);
+        script.WaitForRequest();
+        Answer(script.Take(HttpRequestType.GetGameState), Json(StepPlayed(bogdanConnected: 0)));
+        Assert.Equal(0, summary.playersList[1].isConnected);
+        Assert.True(piles.players[1].FindChild(MoneyPilesManager.OutBadgeName)!.activeSelf);
+        Assert.False(piles.players[0].FindChild(MoneyPilesManager.OutBadgeName)!.activeSelf);
+        w.Advance(1f);
+        Assert.Equal(0.5f, piles.players[1].GetComponent<CanvasGroup>()!.alpha);
+        // someone else being out decides nothing for this player: the polling goes on
+        Assert.False(summary.invokedNextScene);
+        Assert.InRange(script.WaitForRequest(), 1.9, 2.1);
+    }
+
+    [Fact]
     public void A_finished_game_whose_piles_still_move_opens_the_result_within_two_seconds_and_pays_the_players_money()
     {
         using var w = new ClientWorld("", "English");

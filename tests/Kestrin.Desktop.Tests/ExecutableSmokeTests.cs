@@ -80,6 +80,8 @@ public class ExecutableSmokeTests
     {
         Skip.If(TestDisplay.Name is null, TestDisplay.SkipReason);
         Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent with kill");
+        // a test run started in the background has Ctrl+C ignored, and the game inherits that: it cannot hear it
+        Skip.If(signal == "INT" && Ignored(2), "SIGINT is ignored by this test run (started in the background), so the game cannot receive it");
         using var dir = new TempDir();
         var data = Path.Combine(dir.Path, "data");
         var psi = GameStart(dir.Path, new[] { "--data-dir", data, "--lang", "en", "--verbose" });
@@ -110,6 +112,13 @@ public class ExecutableSmokeTests
         {
             if (!p.HasExited) p.Kill(entireProcessTree: true);
         }
+    }
+
+    /// <summary>True when this process ignores the signal (its bit in "SigIgn" of /proc/self/status).</summary>
+    private static bool Ignored(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
     }
 
     private static ProcessStartInfo GameStart(string workDir, IEnumerable<string> args)

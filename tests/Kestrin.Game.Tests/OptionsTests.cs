@@ -47,16 +47,18 @@ public sealed class OptionsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(RuntimePlatform.Android, true)]
-    [InlineData(RuntimePlatform.WindowsEditor, true)]
-    [InlineData(RuntimePlatform.LinuxPlayer, false)]
-    [InlineData(RuntimePlatform.OSXPlayer, false)]
-    public void Rate_opens_the_store_page_of_the_platform(RuntimePlatform platform, bool android)
+    [InlineData(RuntimePlatform.Android, "android", "Rate the game")]
+    [InlineData(RuntimePlatform.WindowsEditor, "android", "Our page")]
+    [InlineData(RuntimePlatform.LinuxPlayer, "studio", "Our page")]
+    [InlineData(RuntimePlatform.OSXPlayer, "studio", "Our page")]
+    [InlineData(RuntimePlatform.WindowsPlayer, "studio", "Our page")]
+    public void Rate_opens_the_store_page_of_the_platform_and_a_desktop_the_studios_page(RuntimePlatform platform, string page, string caption)
     {
         Open(platform);
+        Assert.Equal(caption, GameObject.Find(OptionsPanelController.RateUsButtonName)!.GetComponentInChildren<Text>()!.text);
         game.Click(OptionsPanelController.RateUsButtonName);
         var globals = Globals.instance;
-        Assert.Equal(android ? globals.androidRateAppLink : globals.iosRateAppLink, game.Runtime.Device.OpenedUrls.Last());
+        Assert.Equal(page == "android" ? globals.androidRateAppLink : globals.studioPageLink, game.Runtime.Device.OpenedUrls.Last());
         Assert.False(UserPreferences.instance.playerData.gameRated);
     }
 

@@ -60,7 +60,7 @@ public sealed class RateAppTests : IDisposable
     }
 
     [Fact]
-    public void LaterStoresNothingAndAnEmptyLinkOpensNothing()
+    public void LaterStoresNothingAndADesktopWithoutAStoreOffersTheStudiosPage()
     {
         UserPreferences.instance.playerData.completedGamesNumber = 10;
         ShowRateAppPanelOrAd.ShowAdditionalScreen();
@@ -72,8 +72,11 @@ public sealed class RateAppTests : IDisposable
 
         ShowRateAppPanelOrAd.ShowAdditionalScreen();
         world.Advance(0.5f);
+        // the desktop has no store: the panel says what it offers and opens the studio's page
+        Assert.StartsWith("Tell us what you think on our studio's page", RatePanel()!.FindChild("RateText")!.GetComponent<Text>()!.text);
+        Assert.Equal("VISIT OUR PAGE", RatePanel()!.FindChild("RateNowButton")!.GetComponentInChildren<Text>()!.text);
         Assert.True(world.Click(RatePanel()!.FindChild("RateNowButton")!));
-        Assert.Empty(world.Runtime.Device.OpenedUrls);
+        Assert.Equal(new[] { Globals.instance.studioPageLink }, world.Runtime.Device.OpenedUrls);
         Assert.True(UserPreferences.instance.playerData.gameRated);
     }
 

@@ -29,7 +29,7 @@ public static class FastGameSimulation
     public const int QueueSeconds = 3, StepSeconds = 6, PauseSeconds = 1;
     /// <summary>The most a client may take to sign in, and to play its game, in seconds.</summary>
     public const int SignInSeconds = 90, GameSeconds = 900;
-    public const string ReadyLine = "ready", GoLine = "go";
+    public const string ReadyLine = "ready", GoLine = "go", RoomLinePrefix = "room ";
 
     /// <summary>What the command line asked for.</summary>
     public sealed class Options
@@ -104,8 +104,8 @@ public static class FastGameSimulation
             var results = clients.Where(c => c.result is not null).Select(c => c.result!).ToList();
             foreach (var r in results)
             {
-                // the bots are the seats none of this run's players took
-                r.bots = Math.Max(0, r.players - results.Count(x => x.room == r.room));
+                // the bots are the seats none of this run's players took (one that failed later included)
+                r.bots = Math.Max(0, r.players - clients.Count(c => c.room == r.room));
                 stdout.WriteLine(o.json ? ToJson(r) : ToText(results.IndexOf(r) + 1, r));
             }
             stdout.Flush();
@@ -134,6 +134,8 @@ public static class FastGameSimulation
         private readonly StringBuilder errors = new();
         private readonly ManualResetEventSlim ready = new(), done = new();
         public FastGameRunResult? result;
+        /// <summary>The room the player reached, once it did.</summary>
+        public int? room;
 
         private ClientProcess(int number, Process process)
         {
@@ -177,6 +179,8 @@ public static class FastGameSimulation
                 return;
             }
             if (line == ReadyLine) ready.Set();
+            else if (line.StartsWith(RoomLinePrefix, StringComparison.Ordinal)
+                     && int.TryParse(line.AsSpan(RoomLinePrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var id)) room = id;
             else if (line.StartsWith('{'))
             {
                 result = FromJson(line);
@@ -201,7 +205,9 @@ public static class FastGameSimulation
 
         public string Errors()
         {
-            lock (errors) return errors.Length == 0 ? "(no message)" : errors.ToString().Trim();
+            lock (errors)
+                if (errors.Length > 0) return errors.ToString().Trim();
+            return process.HasExited ? $"its process ended (exit code {process.ExitCode}) without a result" : "it gave no result in time";
         }
 
         private void Kill()
@@ -240,7 +246,14 @@ public static class FastGameSimulation
         try
         {
             KestrinGame.Register(host.Runtime);
-            var client = new FastGameClient(host, o.seed, o.answers);
+            var client = new FastGameClient(host, o.seed, o.answers)
+            {
+                onRoom = id =>
+                {
+                    stdout.WriteLine(RoomLinePrefix + id.ToString(CultureInfo.InvariantCulture));
+                    stdout.Flush();
+                },
+            };
             client.SignIn(o.nickname ?? "Sim" + o.seed);
             stdout.WriteLine(ReadyLine);
             stdout.Flush();

@@ -34,7 +34,10 @@ public class RaitingPanel : Component
         var prefs = userPreferences ?? UserPreferences.instance;
         prefs.playerData.gameRated = true;
         prefs.Save();
-        var link = (globals ?? Globals.instance).rateAppLink;
+        var g = globals ?? Globals.instance;
+        // without a store (a desktop) the panel offers the studio's page
+        var link = !string.IsNullOrEmpty(g.rateAppLink) ? g.rateAppLink
+            : Globals.HasStore(gameObject.Runtime.Device.Platform) ? "" : g.studioPageLink;
         if (!string.IsNullOrEmpty(link)) gameObject.Runtime.Device.OpenURL(link);
         Hide();
     }

@@ -70,6 +70,14 @@ public static class FastGameSummaryLayout
         NameLabel(longLabel, 21, own);
         longLabel.SetActive(false);
         avatar.AddComponent<MoneyPileAvatar>();
+        var badge = RectTransform.Create(MoneyPilesManager.OutBadgeName, column).Place(new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(140, 46), new Vector2(0.5f, 0)).gameObject;
+        var badgePlate = badge.AddComponent<Image>();
+        (badgePlate.sprite, badgePlate.type, badgePlate.border, badgePlate.borderScale, badgePlate.color) =
+            (Picture("Rivalry/money_label"), ImageType.Sliced, new SliceBorder(36, 30, 36, 30), 0.5f, new Color(1f, 0.42f, 0.42f));
+        Text(RectTransform.Create("Text", badge).Stretch(8, 2, 8, 8).gameObject, 24, Color.white, bold: true, key: "SummaryScreen_Out", minSize: 12);
+        // the mark stays at full strength on its faded column
+        badge.AddComponent<CanvasGroup>().ignoreParentGroups = true;
+        badge.SetActive(false);
 
         var pile = RectTransform.Create("MoneyPile", column).Place(new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(ColumnWidth, PileHeight), new Vector2(0.5f, 1)).gameObject;
         for (var n = 0; n < PriceRanges.Length; n++)

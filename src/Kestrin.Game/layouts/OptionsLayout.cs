@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrin.Engine;
+using Kestrin.Game.Profile;
 using Kestrin.Game.Shell;
 using static Kestrin.Game.Layouts.MainMenuWidgets;
 
@@ -32,7 +33,8 @@ public static class OptionsLayout
             (AvatarAndNicknameButtonName, "Shell/icon_avatar", "Options_AvatarAndNickname", actions.OnAvatarAndNicknameButtonClick),
             (OptionsPanelController.PrivacyPolicyButtonName, "Shell/icon_privacy", "Options_Privacy", actions.OnPrivacyPolicyButtonClick),
             (OptionsPanelController.ImagesSourcesButtonName, "Shell/icon_images", "Options_ImagesSources", actions.OnImagesSourcesButtonClick),
-            (OptionsPanelController.RateUsButtonName, "Shell/icon_rate", "Options_RateUs", actions.OnRateUsButtonClick),
+            (OptionsPanelController.RateUsButtonName, "Shell/icon_rate",
+                Globals.HasStore(Runtime.Current.Device.Platform) ? "Options_RateUs" : "Options_RateUs_NoStore", actions.OnRateUsButtonClick),
         };
         for (var i = 0; i < entries.Length; i++)
         {

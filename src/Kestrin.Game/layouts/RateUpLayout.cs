@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrin.Engine;
 using Kestrin.Game.Ads;
+using Kestrin.Game.Profile;
 using static Kestrin.Game.Layouts.QuestionPanelsParts;
 
 namespace Kestrin.Game.Layouts;
@@ -21,8 +22,10 @@ public static class RateUpLayout
         var window = Card(content, "Window", 60, 380, 600, 520);
         Label(At(window, "RateTitle", 40, 40, 520, 70).gameObject, 42, Gold, bold: true, key: "RateApp_Title", minSize: 22);
         Label(At(window, "Stars", 40, 112, 520, 70).gameObject, 56, Gold).text = "★★★★★";
-        Label(At(window, "RateText", 40, 186, 520, 110).gameObject, 28, Pale, key: "RateApp_Text", minSize: 16);
-        var now = TextButton(window, "RateNowButton", 70, 310, 460, 96, "RateApp_Now", primary: true, Key.Enter, "Enter");
+        // a desktop has no store: the panel asks for a word on the studio's page instead
+        var store = Globals.HasStore(Runtime.Current.Device.Platform);
+        Label(At(window, "RateText", 40, 186, 520, 110).gameObject, 28, Pale, key: store ? "RateApp_Text" : "RateApp_Text_NoStore", minSize: 16);
+        var now = TextButton(window, "RateNowButton", 70, 310, 460, 96, store ? "RateApp_Now" : "RateApp_Now_NoStore", primary: true, Key.Enter, "Enter");
         var later = TextButton(window, "RateLaterButton", 110, 414, 380, 76, "RateApp_Later", primary: false);
         var panel = root.AddComponent<RateUpPanel>();
         now.onClick.AddListener(panel.OnClickRateNow);

@@ -11,6 +11,8 @@ namespace Kestrin.Game.MoneyVisuals;
 public class MoneyPilesManager : Component
 {
     public const int MaxColumns = 4;
+    /// <summary>The mark of a column whose player is out of the game.</summary>
+    public const string OutBadgeName = "UI_OutBadge";
 
     /// <summary>The columns "Player1Column" … "Player4Column", shortened to the players shown.</summary>
     public List<GameObject> players = new();
@@ -73,9 +75,10 @@ public class MoneyPilesManager : Component
             if (record.currentMoney == -1)
             {
                 AvatarOf(players[p])?.SetAsWaitingAvatar();
+                if (record.isConnected != 1) players[p].FindChild(OutBadgeName)?.SetActive(true);
                 continue;
             }
-            if (record.isConnected != 1) AvatarOf(players[p])?.FadeOutDisconnectedAvatar();
+            if (record.isConnected != 1) MarkPlayerOut(p);
             StartCoroutine(AnimateLater(p));
         }
     }
@@ -93,8 +96,16 @@ public class MoneyPilesManager : Component
         if (player < 0 || player >= players.Count || player >= moneyPilesData.Count) return;
         var avatar = AvatarOf(players[player]);
         if (moneyPilesData[player].isConnected == 1) avatar?.FadeInWaitingAvatar();
-        else avatar?.FadeOutDisconnectedAvatar();
+        else MarkPlayerOut(player);
         Animate(player);
+    }
+
+    /// <summary>The player of column <paramref name="player"/> is out of the game: the column fades to half and says so.</summary>
+    public void MarkPlayerOut(int player)
+    {
+        if (player < 0 || player >= players.Count) return;
+        AvatarOf(players[player])?.FadeOutDisconnectedAvatar();
+        players[player].FindChild(OutBadgeName)?.SetActive(true);
     }
 
     private void Animate(int p)

@@ -52,6 +52,11 @@ public class Globals : Component
     public string androidRateAppLink = "https://kestrin.games/store/android/rate";
     public string iosOurGamesLink = "https://kestrin.games/store/ios/our-games";
     public string iosRateAppLink = "https://kestrin.games/store/ios/rate";
+    /// <summary>The studio's own page: what a platform without a store offers in place of rating.</summary>
+    public string studioPageLink = "https://kestrin.games";
+
+    /// <summary>True on the platforms with a store to rate the game in (Android, iOS).</summary>
+    public static bool HasStore(RuntimePlatform platform) => platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
 
     /// <summary>The studio's page in this platform's store; empty where there is no store.</summary>
     public string ourGamesLink = "";

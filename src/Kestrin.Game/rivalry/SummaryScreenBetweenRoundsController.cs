@@ -251,6 +251,13 @@ public abstract class SummaryScreenBetweenRoundsController : Component, INetwork
             if (entry.position < 0 || entry.position >= roomData.users.Count) continue;
             var user = roomData.users[entry.position];
             var money = GetCurrentMoney(roomData, user);
+            if (money == -1 && user.is_connected == 0 && entry.isConnected != 0)
+            {
+                // out before the result of the step came (left, timed out): the others see it at once
+                entry.isConnected = 0;
+                moneyPilesManager?.MarkPlayerOut(k);
+                continue;
+            }
             if (money == -1 || money == entry.currentMoney) continue;
             entry.currentMoney = money;
             entry.isConnected = user.is_connected;

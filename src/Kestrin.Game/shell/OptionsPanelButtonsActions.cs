@@ -44,10 +44,14 @@ public class OptionsPanelButtonsActions : Component, IBackAction
         PlayClick();
     }
 
-    /// <summary>The store page to rate the game: the Android one on Android and in the development environment on
-    /// Windows, the iOS one everywhere else.</summary>
-    public static string RateAppLink(RuntimePlatform platform, Globals globals) =>
-        platform is RuntimePlatform.Android or RuntimePlatform.WindowsEditor ? globals.androidRateAppLink : globals.iosRateAppLink;
+    /// <summary>The page to rate the game: the Android store's on Android and in the development environment on
+    /// Windows, the iOS store's on the iPhone; a desktop has no store, so it gets the studio's page.</summary>
+    public static string RateAppLink(RuntimePlatform platform, Globals globals) => platform switch
+    {
+        RuntimePlatform.Android or RuntimePlatform.WindowsEditor => globals.androidRateAppLink,
+        RuntimePlatform.IPhonePlayer => globals.iosRateAppLink,
+        _ => globals.studioPageLink,
+    };
 
     public void OnCloseButtonClick()
     {

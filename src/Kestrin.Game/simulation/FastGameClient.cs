@@ -18,6 +18,8 @@ public sealed class FastGameClient
     private readonly HeadlessHost host;
     private readonly Runtime runtime;
     public readonly Autoplayer player;
+    /// <summary>Told the room's id when the game room first opens.</summary>
+    public Action<int>? onRoom;
     /// <summary>The most the whole game may take, in seconds of the wall clock.</summary>
     public double maxWallSeconds = 900;
 
@@ -103,7 +105,9 @@ public sealed class FastGameClient
         if (GameRoomController.Find() is FastGameRoomController room && room != lastRoom)
         {
             lastRoom = room;
-            if (room.itsGameRoom is { } record) stepsPlayed.Add((record.current_round, record.current_step));
+            if (room.itsGameRoom is not { } record) return;
+            if (stepsPlayed.Count == 0) onRoom?.Invoke(record.room_id);
+            stepsPlayed.Add((record.current_round, record.current_step));
         }
     }
 
