@@ -29,7 +29,8 @@ public sealed class FastGameEndToEndTests : IAsyncLifetime
         [
             "--urls", "http://127.0.0.1:0", "--db", "sqlite:" + Path.Combine(dir, "server.db"), "--environment", "Development",
             "--Rooms:QueueSeconds=3", "--Rooms:StepSeconds=6", "--Rooms:PauseSeconds=1", "--Rooms:WatchdogSeconds=5",
-            "--Logging:LogLevel:Default=Warning",
+            // one address plays both players here, faster than any phone asks
+            "--RateLimit:PermitsPerSecond=100000", "--RateLimit:Burst=100000", "--Logging:LogLevel:Default=Warning",
         ], b => b.Services.AddSingleton<TimeProvider>(clock));
         await app.StartAsync();
     }
@@ -52,14 +53,22 @@ public sealed class FastGameEndToEndTests : IAsyncLifetime
 
     private static NetworkGameRoom Room(HttpResponse response)
     {
-        Assert.False(response.IsError(), response.data);
+        Assert.False(response.IsError(), $"{response.requestType}: {response.result} {response.data}");
         var room = JsonRecord.Deserialize<NetworkGameRoom>(response.data);
         Assert.NotEqual(0, (int)room.game_state);
         return room;
     }
 
-    private static NetworkGameRoom State(ClientWorld w, string user, int room) =>
-        Room(Send(w, HttpRequestType.GetGameState, JsonRecord.Serialize(new NetworkGetRoomState { user_id = user, room_id = room })));
+    // as the game room does, a failed state request is sent again up to three times before the game gives up
+    private static NetworkGameRoom State(ClientWorld w, string user, int room)
+    {
+        var body = JsonRecord.Serialize(new NetworkGetRoomState { user_id = user, room_id = room });
+        for (var failures = 0; ; failures++)
+        {
+            var response = Send(w, HttpRequestType.GetGameState, body);
+            if (!response.IsError() || failures == 3) return Room(response);
+        }
+    }
 
     [Fact]
     public void Two_players_and_two_bots_play_a_whole_fast_game_to_its_end()

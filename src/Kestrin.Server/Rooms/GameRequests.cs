@@ -35,7 +35,7 @@ public static class GameRequests
                 _ => RoomOutcome.Refuse("unknown request kind"),
             };
         }
-        if (outcome.Body is { } answer) return Answer.Utf8(answer);
+        if (outcome.Body is { } answer) return Answer.Utf8(answer());
         throttle.Warn(log, "Refused game request {T} in realm {Realm}: {Reason} ({Result})", t, realm.Code, outcome.Reason, outcome.Result);
         return Answer.Result(outcome.Result);
     }

@@ -263,11 +263,24 @@ public sealed class RoomMachine(RoomsOptions options, IRoomContent content)
         s.Moves.Where(m => m.Seat == seat && (m.Round < round || (m.Round == round && m.Step < step)))
             .OrderBy(m => m.Round).ThenBy(m => m.Step).LastOrDefault()?.Score ?? 0;
 
-    public static NetworkMove ToMove(MoveRow m) => new()
+    public static NetworkMove ToMove(MoveRow m) => new() { roundId = m.Round, stepId = m.Step, score = m.Score, start_slots = Slots(m.StartSlots) };
+
+    // the stored text is always the plain list the server wrote ("[4,9,2]"): read without a JSON reader on every poll
+    private static List<int> Slots(string text)
     {
-        roundId = m.Round, stepId = m.Step, score = m.Score,
-        start_slots = JsonRecord.TryDeserialize<List<int>>(m.StartSlots, out var slots) ? slots : [],
-    };
+        var span = text.AsSpan().Trim();
+        if (span.Length < 2 || span[0] != '[' || span[^1] != ']') return [];
+        span = span[1..^1];
+        var slots = new List<int>();
+        foreach (var range in span.Split(','))
+        {
+            var part = span[range].Trim();
+            if (part.Length == 0) continue;
+            if (!int.TryParse(part, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var slot)) return [];
+            slots.Add(slot);
+        }
+        return slots;
+    }
 
     /// <summary>The room as the player in <paramref name="seat"/> sees it at <paramref name="now"/>, with an empty
     /// <c>rounds_data</c> that <see cref="RoomAnswer"/> fills with the stored text.</summary>

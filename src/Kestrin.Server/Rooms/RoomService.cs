@@ -4,9 +4,10 @@ using Kestrin.Server.Accounts;
 namespace Kestrin.Server.Rooms;
 
 /// <summary>The outcome of a room request: an answer body, or a refusal with its reason for the log.</summary>
-public readonly record struct RoomOutcome(byte[]? Body, int Result, string Reason)
+public readonly record struct RoomOutcome(Func<byte[]>? Body, int Result, string Reason)
 {
-    public static RoomOutcome Answer(byte[] body) => new(body, 0, "");
+    /// <summary>An answer written when asked for: after the transaction, so the room is not held while it is written.</summary>
+    public static RoomOutcome Answer(Func<byte[]> body) => new(body, 0, "");
     public static RoomOutcome Refuse(string reason, int result = Requests.Answer.Refused) => new(null, result, reason);
 }
 
@@ -25,42 +26,60 @@ public sealed class RoomService(RoomStore store, RoomMachine machine, IAccountSt
     {
         var account = await accounts.FindAsync(realm.Code, userId, ct);
         if (account is null) return RoomOutcome.Refuse("fast game of an unknown player", Requests.Answer.UnknownPlayer);
-        return await store.InTransactionAsync(async session =>
+        // first the player's own fast games, each held only by its own players' requests
+        var joining = await store.InTransactionAsync(async session =>
         {
             var now = Now;
-            await session.LockQueueAsync(realm.Code);
-            RoomSnapshot? queue = null;
+            RoomOutcome? found = null;
             foreach (var id in await session.RoomsOfAsync(realm.Code, userId, RoomKind.Fast))
             {
                 var room = await session.LoadAsync(id);
                 if (room is null) continue;
                 machine.Advance(room, now, Random.Shared);
                 var seat = room.SeatOf(userId)!;
-                if (queue is null && seat.Connected && IsStillJoining(room, seat))
+                if (found is null && seat.Connected && IsStillJoining(room, seat))
                 {
-                    queue = room;
-                    continue;
+                    Touch(seat, now);
+                    found = RoomOutcome.Answer(() => Answer(room, seat.Seat, now));
                 }
-                // one fast game at a time: asking for a new one leaves the one before
-                seat.TakeOut("left for another game");
-                machine.Advance(room, now, Random.Shared);
+                else
+                {
+                    // one fast game at a time: asking for a new one leaves the one before
+                    seat.TakeOut("left for another game");
+                    machine.Advance(room, now, Random.Shared);
+                }
                 await session.SaveAsync(room);
             }
-            if (queue is null)
+            return found;
+        }, ct);
+        if (joining is { } again) return again;
+        // then a seat in the realm's queue: the only part that waits for other players' requests to the queue
+        return await store.InTransactionAsync(async session =>
+        {
+            var now = Now;
+            await session.LockQueueAsync(realm.Code);
+            // the same request sent again while the first was still being served has seated the player meanwhile
+            foreach (var id in await session.RoomsOfAsync(realm.Code, userId, RoomKind.Fast))
             {
-                queue = await session.FindOpenQueueAsync(realm.Code, now) is { } open ? await session.LoadAsync(open) : null;
-                queue ??= machine.NewQueue(realm, now, Random.Shared);
-                RoomMachine.Seat(queue, new SeatRow
-                {
-                    UserId = userId, Name = account.Name, Gender = account.Gender, Avatar = account.Profile,
-                    FacebookId = account.FacebookId, LastSeenAt = now,
-                });
-                if (queue.Seats.Count >= RoomMachine.FastSeats) machine.Start(queue, now, Random.Shared);
+                if (await session.LoadAsync(id) is not { } taken || taken.SeatOf(userId) is not { Connected: true } seat) continue;
+                machine.Advance(taken, now, Random.Shared);
+                if (!IsStillJoining(taken, seat)) continue;
+                Touch(seat, now);
+                await session.SaveAsync(taken);
+                return RoomOutcome.Answer(() => Answer(taken, seat.Seat, now));
             }
-            var mine = queue.SeatOf(userId)!;
-            Touch(mine, now);
+            var queue = await session.FindOpenQueueAsync(realm.Code, now) is { } open ? await session.LoadAsync(open) : null;
+            if (queue is not null && (queue.Seats.Count >= RoomMachine.FastSeats || queue.Room.State != GameState.WaitingForPlayers)) queue = null;
+            queue ??= machine.NewQueue(realm, now, Random.Shared);
+            var mine = new SeatRow
+            {
+                UserId = userId, Name = account.Name, Gender = account.Gender, Avatar = account.Profile,
+                FacebookId = account.FacebookId, LastSeenAt = now,
+            };
+            RoomMachine.Seat(queue, mine);
+            if (queue.Seats.Count >= RoomMachine.FastSeats) machine.Start(queue, now, Random.Shared);
             await session.SaveAsync(queue);
-            return RoomOutcome.Answer(Answer(queue, mine.Seat, now));
+            return RoomOutcome.Answer(() => Answer(queue, mine.Seat, now));
         }, ct);
     }
 
@@ -75,7 +94,7 @@ public sealed class RoomService(RoomStore store, RoomMachine machine, IAccountSt
             machine.Advance(room, now, Random.Shared);
             Touch(seat, now);
             await session.SaveAsync(room);
-            return RoomOutcome.Answer(Answer(room, seat.Seat, now));
+            return RoomOutcome.Answer(() => Answer(room, seat.Seat, now));
         }, ct);
 
     /// <summary>Records the player's move for the step being played. The same move sent again is recorded once; a
@@ -91,7 +110,7 @@ public sealed class RoomService(RoomStore store, RoomMachine machine, IAccountSt
             Touch(seat, now);
             var refusal = Record(room, seat, move, now);
             await session.SaveAsync(room);
-            return refusal is null ? RoomOutcome.Answer(Answer(room, seat.Seat, now)) : RoomOutcome.Refuse(refusal);
+            return refusal is null ? RoomOutcome.Answer(() => Answer(room, seat.Seat, now)) : RoomOutcome.Refuse(refusal);
         }, ct);
 
     // null when the move is recorded (or was already)
@@ -150,7 +169,7 @@ public sealed class RoomService(RoomStore store, RoomMachine machine, IAccountSt
                     return RoomOutcome.Refuse(p.UserId == userId ? "the player has the most friends games" : "a friend has the most friends games");
             var room = machine.NewFriendsGame(realm, players, now, Random.Shared);
             await session.SaveAsync(room);
-            return RoomOutcome.Answer(Answer(room, 0, now));
+            return RoomOutcome.Answer(() => Answer(room, 0, now));
         }, ct);
     }
 
@@ -160,7 +179,7 @@ public sealed class RoomService(RoomStore store, RoomMachine machine, IAccountSt
         if (await accounts.FindAsync(realm.Code, userId, ct) is null)
             return RoomOutcome.Refuse("friends games of an unknown player", Requests.Answer.UnknownPlayer);
         var ids = await store.InTransactionAsync(s => s.RoomsOfAsync(realm.Code, userId, RoomKind.Friends), ct);
-        var answers = new List<byte[]>(ids.Count);
+        var answers = new List<Func<byte[]>>(ids.Count);
         // one short transaction per room, so a long list never holds many rooms at once
         foreach (var id in ids)
         {
@@ -171,11 +190,11 @@ public sealed class RoomService(RoomStore store, RoomMachine machine, IAccountSt
                 if (room?.SeatOf(userId) is not { Removed: false } seat) return null;
                 machine.Advance(room, now, Random.Shared);
                 await session.SaveAsync(room);
-                return Answer(room, seat.Seat, now);
+                return (Func<byte[]>)(() => Answer(room, seat.Seat, now));
             }, ct);
             if (body is not null) answers.Add(body);
         }
-        return RoomOutcome.Answer(RoomAnswer.List(answers));
+        return RoomOutcome.Answer(() => RoomAnswer.List(answers.Select(a => a())));
     }
 
     /// <summary>Takes the player out of a friends game for good and answers its id.</summary>
@@ -194,7 +213,7 @@ public sealed class RoomService(RoomStore store, RoomMachine machine, IAccountSt
                 machine.Advance(room, now, Random.Shared);
                 await session.SaveAsync(room);
             }
-            return RoomOutcome.Answer(JsonRecord.SerializeToUtf8(new NetworkUserRemovedFromFacebookGame { room_id = roomId }));
+            return RoomOutcome.Answer(() => JsonRecord.SerializeToUtf8(new NetworkUserRemovedFromFacebookGame { room_id = roomId }));
         }, ct);
 
     // the lobby sends the request again when an answer is lost: a player whose game has only just started is

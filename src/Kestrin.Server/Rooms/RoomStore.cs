@@ -37,8 +37,9 @@ public abstract class RoomStore : IAsyncDisposable
         return ValueTask.CompletedTask;
     }
 
-    /// <summary>An open connection with its transaction and the session over both.</summary>
-    protected sealed class TransactionScope(DbConnection connection, DbTransaction transaction, RoomSession session, IDisposable? gate)
+    /// <summary>A transaction with the session over it; <paramref name="owned"/> is a connection of this transaction
+    /// alone, closed with it, and <paramref name="after"/> runs last.</summary>
+    protected sealed class TransactionScope(DbConnection? owned, DbTransaction transaction, RoomSession session, IDisposable? after)
         : IAsyncDisposable
     {
         public DbTransaction Transaction => transaction;
@@ -46,9 +47,15 @@ public abstract class RoomStore : IAsyncDisposable
 
         public async ValueTask DisposeAsync()
         {
-            await transaction.DisposeAsync();
-            await connection.DisposeAsync();
-            gate?.Dispose();
+            try
+            {
+                await transaction.DisposeAsync();
+                if (owned is not null) await owned.DisposeAsync();
+            }
+            finally
+            {
+                after?.Dispose();
+            }
         }
     }
 }
@@ -68,22 +75,22 @@ public abstract class RoomSession(DbConnection db, DbTransaction tx)
     /// <summary>The room with its seats and moves, held until the transaction ends; null when there is none.</summary>
     public async Task<RoomSnapshot?> LoadAsync(long roomId)
     {
-        var room = await db.QuerySingleOrDefaultAsync<RoomRow>(LockRoomSql, new { id = roomId }, tx);
-        if (room is null) return null;
-        var seats = (await db.QueryAsync<SeatRow>(
+        // one round trip: the room row is held first, and the seats and moves read after it are the ones it guards
+        await using var grid = await db.QueryMultipleAsync(
+            LockRoomSql + ";\n" +
             """
             SELECT room_id AS RoomId, seat AS Seat, user_id AS UserId, is_bot AS IsBot, name AS Name, gender AS Gender,
                    avatar AS Avatar, facebook_id AS FacebookId, connected AS Connected, removed AS Removed,
                    last_seen_at AS LastSeenAt, out_reason AS OutReason
-            FROM room_seats WHERE room_id = @id ORDER BY seat
-            """, new { id = roomId }, tx)).ToList();
-        var moves = (await db.QueryAsync<MoveRow>(
-            """
+            FROM room_seats WHERE room_id = @id ORDER BY seat;
             SELECT room_id AS RoomId, seat AS Seat, round AS Round, step AS Step, score AS Score, start_slots AS StartSlots,
                    visible_at AS VisibleAt
             FROM room_moves WHERE room_id = @id
-            """, new { id = roomId }, tx)).ToList();
-        return new RoomSnapshot(room, seats, moves);
+            """, new { id = roomId }, tx);
+        var room = await grid.ReadSingleOrDefaultAsync<RoomRow>();
+        var seats = (await grid.ReadAsync<SeatRow>()).ToList();
+        var moves = (await grid.ReadAsync<MoveRow>()).ToList();
+        return room is null ? null : new RoomSnapshot(room, seats, moves);
     }
 
     protected const string RoomColumns =

@@ -64,6 +64,7 @@ public sealed class SqliteRoomStore : RoomStore
     private readonly string connectionString;
     // one transaction of this process at a time: waiting here is cheaper than SQLite's sleeping retries on its file lock
     private readonly SemaphoreSlim gate = new(1, 1);
+    private SqliteConnection? connection;
 
     public SqliteRoomStore(string path)
     {
@@ -94,22 +95,43 @@ public sealed class SqliteRoomStore : RoomStore
     protected override async Task<TransactionScope> BeginAsync(CancellationToken ct)
     {
         await gate.WaitAsync(ct);
-        SqliteConnection? db = null;
         try
         {
-            db = new SqliteConnection(connectionString);
-            await db.OpenAsync(ct);
-            await db.ExecuteAsync("PRAGMA synchronous = NORMAL");
+            // the gate lets one transaction at a time use the one connection, kept open between them
+            if (connection is null)
+            {
+                var db = new SqliteConnection(connectionString);
+                await db.OpenAsync(ct);
+                await db.ExecuteAsync("PRAGMA synchronous = NORMAL");
+                connection = db;
+            }
             // immediate: the write lock is taken at the start, so the rooms read are the rooms written
-            var tx = db.BeginTransaction(deferred: false);
-            return new TransactionScope(db, tx, new SqliteSession(db, tx), new Release(gate));
+            var tx = connection.BeginTransaction(deferred: false);
+            return new TransactionScope(null, tx, new SqliteSession(connection, tx), new Release(gate));
         }
         catch
         {
-            if (db is not null) await db.DisposeAsync();
+            // a connection that failed to begin is not trusted again
+            if (connection is not null) await connection.DisposeAsync();
+            connection = null;
             gate.Release();
             throw;
         }
+    }
+
+    public override async ValueTask DisposeAsync()
+    {
+        await gate.WaitAsync();
+        try
+        {
+            if (connection is not null) await connection.DisposeAsync();
+            connection = null;
+        }
+        finally
+        {
+            gate.Release();
+        }
+        await base.DisposeAsync();
     }
 
     private sealed class Release(SemaphoreSlim gate) : IDisposable
@@ -192,6 +214,10 @@ public sealed class PostgresRoomStore : RoomStore
     {
         var builder = new NpgsqlDataSourceBuilder(connectionString);
         if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase)) builder.ConnectionStringBuilder.MaxAutoPrepare = 32;
+        // a room's state lives for minutes and every poll writes it: its commits do not wait for the disk. A server
+        // instance that dies loses nothing (the database has the commit); only a crash of the database itself may
+        // forget the last fraction of a second of room changes. The accounts keep waiting for the disk.
+        if (string.IsNullOrEmpty(builder.ConnectionStringBuilder.Options)) builder.ConnectionStringBuilder.Options = "-c synchronous_commit=off";
         dataSource = builder.Build();
     }
 
