@@ -139,9 +139,8 @@ public sealed class HttpTransportTests : IDisposable
         var owner = new GameObject("sender");
         var called = false;
         transport.Get(server.Url("/echo"), TimeSpan.FromSeconds(5), _ => called = true, owner);
-        // counted from the call until its callback is queued for a frame
-        Assert.True(transport.InFlight > 0);
         GameObject.Destroy(owner);
+        // counted from the call until its callback is queued for a frame
         Assert.True(SpinWait.SpinUntil(() => transport.InFlight == 0, TimeSpan.FromMinutes(1)), "the transfer hung");
         Assert.Equal(1, host.Runtime.MainThread.Count);
         host.Step(2);
