@@ -98,6 +98,19 @@ public class UiTextTests
         Assert.Equal(new[] { "Go incomprehensibilities", "notwithstanding" }, Lines(t));
     }
 
+    [Fact]
+    public void A_one_letter_word_goes_down_with_the_word_after_it()
+    {
+        // greedy wrapping at this width ends the second line with "z", which Polish never leaves at a line's end
+        var (host, t) = Build("Do gry z innymi graczami potrzebne jest połączenie z serwerem gry, a w tej chwili nie jest ono dostępne.", 512, 400);
+        using var owner = host;
+        var lines = Lines(t);
+        Assert.Contains("z serwerem", string.Join("\n", lines));
+        Assert.All(lines, l => Assert.False(l.Length > 1 && l[^2] == ' ', $"\"{l}\" ends with a one-letter word"));
+        Assert.All(t.GetLayout().lines, l => Assert.True(l.width <= 512.01f));
+        Assert.False(t.GetLayout().brokeWord);
+    }
+
     [Theory]
     [InlineData(TextAnchor.UpperLeft, 0f, 0f, HorizontalWrapMode.Wrap)]
     [InlineData(TextAnchor.MiddleCenter, 0.5f, 0.5f, HorizontalWrapMode.Wrap)]

@@ -98,6 +98,27 @@ public abstract class RoomsContract(RoomsDatabases databases)
     }
 
     [SkippableFact]
+    public async Task Players_asking_at_the_same_moment_each_get_exactly_one_seat_and_no_room_gets_more_than_four()
+    {
+        await using var host = await HostAsync();
+        var a = await host.RegisterAsync();
+        // the lobby's resends of one player, all at once
+        var again = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => host.CreateFastAsync(a)));
+        Assert.Single(again.Select(r => r.room_id).Distinct());
+        Assert.Single((await host.StateAsync(a, again[0].room_id)).users);
+
+        var others = await Task.WhenAll(Enumerable.Range(0, 9).Select(_ => host.RegisterAsync()));
+        var joined = await Task.WhenAll(others.Select(p => host.CreateFastAsync(p)));
+        var rooms = new List<NetworkGameRoom>();
+        foreach (var id in joined.Select(r => r.room_id).Append(again[0].room_id).Distinct())
+            rooms.Add(await host.StateAsync(id == again[0].room_id ? a : others[Array.FindIndex(joined, r => r.room_id == id)], id));
+        Assert.All(rooms, r => Assert.InRange(r.users.Count, 1, 4));
+        Assert.Equal(10, rooms.Sum(r => r.users.Count));
+        Assert.Equal(10, rooms.SelectMany(r => r.users).Select(u => u.name).Distinct().Count());
+        Assert.Equal(2, rooms.Count(r => r.game_state == GameState.InGame));
+    }
+
+    [SkippableFact]
     public async Task Moves_are_checked_recorded_once_and_refused_when_forged_impossible_late_or_from_a_stranger()
     {
         await using var host = await HostAsync();

@@ -140,11 +140,20 @@ public sealed class TextLayout
             var adv = m.Advance(g.cp, s.fontSize, g.bold);
             if (s.wrap && g.cp != ' ' && i > start && lineWidth + adv > boxWidth + 0.01f)
             {
+                var carried = -1;
                 if (lastSpace >= start)
                 {
+                    var at = lastSpace;
+                    // a one-letter word ("z", "w", "a") does not end a line: it goes down with the word it belongs to
+                    if (at - 2 > start && styled[at - 2].cp == ' ' && IsLetter(styled[at - 1].cp)
+                        && WidthOf(m, s, at - 1, i) + adv <= boxWidth + 0.01f)
+                    {
+                        carried = at;
+                        at -= 2;
+                    }
                     // break at the last space: it disappears, the rest of the word moves down
-                    AddLine(start, lastSpace, true);
-                    start = lastSpace + 1;
+                    AddLine(start, at, true);
+                    start = at + 1;
                 }
                 else
                 {
@@ -152,7 +161,8 @@ public sealed class TextLayout
                     start = i;
                     brokeWord = true;
                 }
-                lastSpace = -1;
+                // the space after a carried letter is still a place to break
+                lastSpace = carried;
                 lineWidth = 0;
                 for (var k = start; k < i; k++) lineWidth += m.Advance(styled[k].cp, s.fontSize, styled[k].bold);
             }
@@ -161,6 +171,15 @@ public sealed class TextLayout
         }
         AddLine(start, styled.Count, false);
         if (s.wrap) KeepNoWordAlone(m, s, boxWidth);
+    }
+
+    private static bool IsLetter(int cp) => System.Text.Rune.IsValid(cp) && System.Text.Rune.IsLetter(new System.Text.Rune(cp));
+
+    private float WidthOf(ITextMeasurer m, in Settings s, int from, int to)
+    {
+        var w = 0f;
+        for (var k = from; k < to; k++) w += m.Advance(styled[k].cp, s.fontSize, styled[k].bold);
+        return w;
     }
 
     private void AddLine(int start, int end, bool atSpace)

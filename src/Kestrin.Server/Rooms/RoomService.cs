@@ -58,6 +58,16 @@ public sealed class RoomService(RoomStore store, RoomMachine machine, IAccountSt
         {
             var now = Now;
             await session.LockQueueAsync(realm.Code);
+            // the same request sent again while the first was still being served has seated the player meanwhile
+            foreach (var id in await session.RoomsOfAsync(realm.Code, userId, RoomKind.Fast))
+            {
+                if (await session.LoadAsync(id) is not { } taken || taken.SeatOf(userId) is not { Connected: true } seat) continue;
+                machine.Advance(taken, now, Random.Shared);
+                if (!IsStillJoining(taken, seat)) continue;
+                Touch(seat, now);
+                await session.SaveAsync(taken);
+                return RoomOutcome.Answer(() => Answer(taken, seat.Seat, now));
+            }
             var queue = await session.FindOpenQueueAsync(realm.Code, now) is { } open ? await session.LoadAsync(open) : null;
             if (queue is not null && (queue.Seats.Count >= RoomMachine.FastSeats || queue.Room.State != GameState.WaitingForPlayers)) queue = null;
             queue ??= machine.NewQueue(realm, now, Random.Shared);
