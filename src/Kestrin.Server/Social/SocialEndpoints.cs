@@ -25,12 +25,10 @@ public static class SocialEndpoints
     // the social network's own error codes: a bad or missing token, a bad parameter, no such object
     private const int TokenError = 190, ParameterError = 100, NotFoundError = 803;
 
-    public static async Task MapSocialAsync(this WebApplication app)
+    /// <summary>Maps the social network's addresses to the social store of the services.</summary>
+    public static void MapSocial(this WebApplication app)
     {
-        var store = new SocialStore(ServiceDatabase.From(app.Services.GetRequiredService<DatabaseOptions>()),
-            app.Services.GetService<TimeProvider>() ?? TimeProvider.System);
-        await store.MigrateAsync(CancellationToken.None);
-        app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
+        var store = app.Services.GetRequiredService<SocialStore>();
         var photos = ProfilePhotos.Load(ProfilePhotos.Folder);
         var publicAddress = app.Configuration[PublicAddressKey];
 
