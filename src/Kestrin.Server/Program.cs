@@ -87,6 +87,7 @@ public static class Program
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(s => new WarningThrottle(s.GetRequiredService<TimeProvider>()));
         AddRooms(builder, database);
+        Social.SocialEndpoints.AddSocial(builder.Services);
         builder.Services.AddHealthChecks().AddCheck<DatabaseHealthCheck>("database");
         builder.Services.Configure<ForwardedHeadersOptions>(o => ForwardedProxies.Configure(o, builder.Configuration));
         builder.Services.AddRateLimiter(o =>

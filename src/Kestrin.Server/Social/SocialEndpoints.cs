@@ -25,12 +25,14 @@ public static class SocialEndpoints
     // the social network's own error codes: a bad or missing token, a bad parameter, no such object
     private const int TokenError = 190, ParameterError = 100, NotFoundError = 803;
 
+    /// <summary>The network's store, shared with the game requests that check social ids against it.</summary>
+    public static void AddSocial(this IServiceCollection services) => services.AddSingleton(s => new SocialProof(new SocialStore(
+        ServiceDatabase.From(s.GetRequiredService<DatabaseOptions>()), s.GetService<TimeProvider>() ?? TimeProvider.System)));
+
     public static async Task MapSocialAsync(this WebApplication app)
     {
-        var store = new SocialStore(ServiceDatabase.From(app.Services.GetRequiredService<DatabaseOptions>()),
-            app.Services.GetService<TimeProvider>() ?? TimeProvider.System);
+        var store = app.Services.GetRequiredService<SocialProof>().Store;
         await store.MigrateAsync(CancellationToken.None);
-        app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
         var photos = ProfilePhotos.Load(ProfilePhotos.Folder);
         var publicAddress = app.Configuration[PublicAddressKey];
 
@@ -185,14 +187,7 @@ public static class SocialEndpoints
     private static string PhotoRoot(HttpContext http, string? publicAddress) => ServiceRoot(http, publicAddress) + PicturePath;
 
     /// <summary>The bearer token of the request's Authorization header.</summary>
-    private static string? TokenOf(HttpContext http)
-    {
-        var header = http.Request.Headers.Authorization.ToString();
-        const string bearer = "Bearer ";
-        return header.StartsWith(bearer, StringComparison.OrdinalIgnoreCase) && header.Length > bearer.Length && header.Length < 512
-            ? header[bearer.Length..].Trim()
-            : null;
-    }
+    private static string? TokenOf(HttpContext http) => SocialProof.BearerToken(http.Request);
 
     private static async Task<SocialAccount?> OwnerAsync(HttpContext http, SocialStore store) =>
         TokenOf(http) is { } token ? await store.FindByTokenAsync(token, http.RequestAborted) : null;
