@@ -78,22 +78,30 @@ public static class Program
         var database = DatabaseOptions.From(builder.Configuration);
 
         builder.Services.AddSingleton(protocol);
+        builder.Services.AddSingleton(Options.Create(protocol));
         builder.Services.AddSingleton(database);
+        builder.Services.AddSingleton(Options.Create(database));
+        var rateLimit = builder.AddSettings<RateLimitOptions>(RateLimitOptions.Section);
+        builder.AddSettings<Ads.AdsOptions>(Ads.AdsOptions.Section);
         builder.Services.AddSingleton(NicknameRules.Load(Path.Combine(AppContext.BaseDirectory, "Data")));
-        builder.Services.AddSingleton<SqlAccountStore>(_ => database.Provider == DatabaseOptions.Postgres
-            ? new PostgresAccountStore(database.Connection)
+        // one way into the database for every store: on PostgreSQL one data source, so one pool of connections
+        builder.Services.AddSingleton(_ => Ads.ServiceDatabase.From(database));
+        builder.Services.AddSingleton<SqlAccountStore>(s => database.Provider == DatabaseOptions.Postgres
+            ? new PostgresAccountStore(s.GetRequiredService<Ads.ServiceDatabase>().DataSource!)
             : new SqliteAccountStore(database.Connection));
         builder.Services.AddSingleton<IAccountStore>(s => s.GetRequiredService<SqlAccountStore>());
+        builder.Services.AddSingleton<Ads.AdStore>();
+        builder.Services.AddSingleton<Analytics.AnalyticsStore>();
+        builder.Services.AddSingleton<Social.SocialStore>();
+        builder.Services.AddSingleton<Social.SocialProof>();
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(s => new WarningThrottle(s.GetRequiredService<TimeProvider>()));
         AddRooms(builder, database);
-        Social.SocialEndpoints.AddSocial(builder.Services);
         builder.Services.AddHealthChecks().AddCheck<DatabaseHealthCheck>("database");
         builder.Services.Configure<ForwardedHeadersOptions>(o => ForwardedProxies.Configure(o, builder.Configuration));
         builder.Services.AddRateLimiter(o =>
         {
-            var rate = builder.Configuration.GetValue("RateLimit:PermitsPerSecond", 50);
-            var burst = builder.Configuration.GetValue("RateLimit:Burst", 100);
+            var (rate, burst) = (rateLimit.PermitsPerSecond, rateLimit.Burst);
             // keyed by the player's address (the one a trusted proxy forwarded, or the connection's), not by a text made
             // per request; the health check is the operator's and the proxy's, never a player's, and is not limited
             o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, System.Net.IPAddress>(http => http.Request.Path.StartsWithSegments(HealthPath)
@@ -123,20 +131,29 @@ public static class Program
         app.MapRealmRequests();
         LoadTest.NoOpEndpoint.MapNoOp(app);
 
-        await app.Services.GetRequiredService<SqlAccountStore>().MigrateAsync(CancellationToken.None);
-        await app.Services.GetRequiredService<RoomStore>().MigrateAsync(CancellationToken.None);
-        await Ads.HouseAdsEndpoints.MapHouseAdsAsync(app);
-        await Analytics.AnalyticsEndpoints.MapAnalyticsAsync(app);
-        await Social.SocialEndpoints.MapSocialAsync(app);
+        await MigrateAsync(app.Services);
+        Ads.HouseAdsEndpoints.MapHouseAds(app);
+        Analytics.AnalyticsEndpoints.MapAnalytics(app);
+        Social.SocialEndpoints.MapSocial(app);
         app.Logger.LogInformation("Kestrin server using {Database}", database.ToString());
         return app;
+    }
+
+    /// <summary>Every store's schema brought to its current version, once, before the server answers anything.</summary>
+    private static async Task MigrateAsync(IServiceProvider services)
+    {
+        await services.GetRequiredService<SqlAccountStore>().MigrateAsync(CancellationToken.None);
+        await services.GetRequiredService<RoomStore>().MigrateAsync(CancellationToken.None);
+        await services.GetRequiredService<Ads.AdStore>().MigrateAsync(CancellationToken.None);
+        await services.GetRequiredService<Analytics.AnalyticsStore>().MigrateAsync(CancellationToken.None);
+        await services.GetRequiredService<Social.SocialStore>().MigrateAsync(CancellationToken.None);
     }
 
     // the rooms share the accounts' database; their times are settings checked before the server starts
     private static void AddRooms(WebApplicationBuilder builder, DatabaseOptions database)
     {
-        var options = RoomsOptions.From(builder.Configuration);
-        builder.Services.AddSingleton(Options.Create(options));
+        var options = builder.AddSettings<RoomsOptions>(RoomsOptions.Section);
+        // on PostgreSQL the rooms keep a data source of their own: its connections commit without waiting for the disk
         builder.Services.AddSingleton<RoomStore>(_ => database.Provider == DatabaseOptions.Postgres
             ? new PostgresRoomStore(database.Connection)
             : new SqliteRoomStore(database.Connection));

@@ -38,6 +38,7 @@ public sealed class AdsLaunchTests
             var expected = withService ? 2 : 0;
             RequesterTests.RunFor(() => server.Asked.Count >= expected, 8f, "the requests", world.Host);
             world.Advance(0.5f);
+            RequesterTests.Settle(world.Host, "the requests");
             Assert.Equal(expected, server.Asked.Count);
             Assert.Equal(withService ? 1 : 0, GameObject.FindObjectsOfType<NetworkAdsManager>(true).Count);
         }

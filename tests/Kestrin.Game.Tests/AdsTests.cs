@@ -127,8 +127,13 @@ public sealed class AdsTests : IDisposable
         return manager;
     }
 
-    // by the wall clock: a machine busy with other test runs steps fewer frames a second
-    private void Wait(Func<bool> condition, string what) => RequesterTests.RunFor(condition, 20f, what, world.Host);
+    // at most 20 s of game time, which stands still while a download is on its way; then every answer on its way
+    // is in, so what the test sees next does not hang on the machine's speed
+    private void Wait(Func<bool> condition, string what)
+    {
+        RequesterTests.RunFor(condition, 20f, what, world.Host);
+        RequesterTests.Settle(world.Host, what);
+    }
 
     private static FullScreenAd? Ad() => GameObject.FindObjectOfType<FullScreenAd>(true);
 
@@ -154,6 +159,7 @@ public sealed class AdsTests : IDisposable
         Assert.True(manager.IsAlive());
         new GameObject("again").AddComponent<NetworkAdsManager>().adsServerAddress = server.Query;
         world.Advance(0.5f);
+        RequesterTests.Settle(world.Host, "a second manager's requests");
         Assert.Equal(2, server.Asked.Count);
     }
 

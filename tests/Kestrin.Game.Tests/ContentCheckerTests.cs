@@ -51,7 +51,7 @@ public class ContentCheckerTests
         w.WriteAsset("Questions/StoreModeDifficulty", "[level_1]\nquestionsDiffMask=99x9999\n[level_2]\nquestionsDiffMask=99\n[level_4]\nquestionsDiffMask=0\n");
         File.Delete(Path.Combine(w.Assets, "Questions/MediumQuestions_Italian"));
         w.WriteAsset("Languages/Strings_Romanian", "[Greeting]\ntext= \n");
-        w.WriteAsset("Languages/Strings_Italian", "[Greeting]\ntext=Ciao\n[Suffix_Money]\ntext=\n[NicknameValidation_MaxLength]\ntext=Al massimo 25\n");
+        w.WriteAsset("Languages/Strings_Italian", "[Greeting]\ntext=Ciao\ntext=Salve\n[Suffix_Money]\ntext=\n[NicknameValidation_MaxLength]\ntext=Al massimo 25\n[Greeting]\ntext=Buongiorno\n");
 
         var found = Check(w).Select(p => p.ToString()).ToList();
         string[] expected =
@@ -74,6 +74,8 @@ public class ContentCheckerTests
             "Languages/Strings_Romanian [Suffix_Money]: missing translation",
             "Languages/Strings_Romanian [NicknameValidation_MaxLength]: missing translation",
             "Languages/Strings_Italian [NicknameValidation_MaxLength]: no {0} where the number goes",
+            "Languages/Strings_Italian [Greeting]: key given twice: text",
+            "Languages/Strings_Italian [Greeting]: section given twice",
         };
         Assert.Equal(expected.OrderBy(s => s), found.OrderBy(s => s));
     }

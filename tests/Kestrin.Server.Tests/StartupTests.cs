@@ -54,12 +54,19 @@ public sealed class StartupTests : IAsyncLifetime
     [InlineData("--Protocol:MoveSalt=prodmovesalt0000001")]          // 19 of 20
     [InlineData("--Protocol:DataSaltLeading=prodleadingsalt12")]     // 17 of 16
     [InlineData("--Protocol:DataSaltTrailing=prod trailing")]
+    [InlineData("--RateLimit:PermitsPerSecond=0")]
+    [InlineData("--RateLimit:Burst=-5")]
+    [InlineData("--Ads:PublicAddress=ftp://cdn.example/")]
+    [InlineData("--Ads:PublicAddress=cdn.example")]
     public async Task Unusable_settings_stop_the_start(string setting)
     {
         string[] args = setting.StartsWith("--", StringComparison.Ordinal)
             ? ["--environment", "Development", "--db", "sqlite:" + Path.Combine(folder, "b.db"), setting]
             : ["--environment", "Development", "--db", setting];
-        await Assert.ThrowsAnyAsync<Exception>(() => Program.BuildAsync(args));
+        var e = await Assert.ThrowsAnyAsync<Exception>(() => Program.BuildAsync(args));
+        // a setting of a section is named in the message
+        if (setting.Contains(':', StringComparison.Ordinal) && setting.StartsWith("--", StringComparison.Ordinal))
+            Assert.Contains(setting[2..setting.IndexOf('=')], e.Message);
     }
 
     [SkippableFact]

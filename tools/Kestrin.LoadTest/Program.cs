@@ -15,12 +15,13 @@ public static class Program
 {
     private const string Usage =
         "usage: Kestrin.LoadTest [--url http://127.0.0.1:5080] [--clients 200] [--seconds 10] [--warmup 2] [--realm Kestrin_EN/]\n" +
-        "                        [--server-pid PID] [--healthz] [--wrk-script FILE]\n" +
+        "                        [--server-pid PID] [--healthz] [--ranking-only] [--wrk-script FILE]\n" +
         "       Kestrin.LoadTest fill --players N [--url …] [--realm …] [--concurrency 64] [--seed 1]\n" +
         "each phase first runs --warmup seconds unmeasured, so both are compared with the server's code already compiled\n" +
         "the second phase posts the same bodies to /LoadTest/NoOp.php, which the server serves with LoadTest__Enabled=true:\n" +
         "the floor a game request can reach; with --server-pid (a server on this machine) the server's CPU per request\n" +
-        "is read from /proc. --healthz loads GET /healthz alone; --wrk-script writes the same game mix for wrk and stops.\n" +
+        "is read from /proc. --healthz loads GET /healthz alone; --ranking-only sends the players' ranking requests alone;\n" +
+        "--wrk-script writes the same game mix for wrk and stops.\n" +
         "salts and key come from the environment (Protocol__MoveSalt …) and must match the server's\n" +
         "Kestrin.LoadTest --mode fast --help: the fast-game mode";
 
@@ -42,7 +43,7 @@ public static class Program
         }
         string url = "http://127.0.0.1:5080", realm = "Kestrin_EN/";
         int clients = 200, seconds = 10, warmup = 2, serverPid = 0;
-        var healthz = false;
+        bool healthz = false, rankingOnly = false;
         string? wrkScript = null;
         try
         {
@@ -58,6 +59,7 @@ public static class Program
                     case "--realm": realm = Next(); break;
                     case "--server-pid": serverPid = Positive(Next()); break;
                     case "--healthz": healthz = true; break;
+                    case "--ranking-only": rankingOnly = true; break;
                     case "--wrk-script": wrkScript = Next(); break;
                     case "--help": Console.WriteLine(Usage); return 0;
                     default: throw new ArgumentException($"unknown argument {args[i]}");
@@ -111,7 +113,7 @@ public static class Program
             return 0;
         }
 
-        var gameLoops = players.Select(p => (Func<Latencies, Task>)p.PlayAsync).ToArray();
+        var gameLoops = players.Select(p => rankingOnly ? (Func<Latencies, Task>)p.RankAsync : p.PlayAsync).ToArray();
         if (warmup > 0) await DriveAsync(gameLoops, warmup, 0);
         var game = await DriveAsync(gameLoops, seconds, serverPid);
         var ranking = Latencies.Merge(players.Select(p => p.Ranking));
@@ -122,7 +124,8 @@ public static class Program
         Phase? bare = null;
         if (probe.refusal is null)
         {
-            var bareLoops = players.Select(p => (Func<Latencies, Task>)(into => p.PostAllAsync(noOp, into))).ToArray();
+            var bareLoops = players.Select(p => (Func<Latencies, Task>)(into =>
+                rankingOnly ? p.Sender.PostAsync(noOp, p.Bodies[3], into) : p.PostAllAsync(noOp, into))).ToArray();
             if (warmup > 0) await DriveAsync(bareLoops, warmup, 0);
             bare = await DriveAsync(bareLoops, seconds, serverPid);
         }
@@ -241,6 +244,14 @@ public static class Program
             await Sender.PostAsync(Paths[0], Bodies[0], into);
             await Sender.PostAsync(Paths[1], Preferences[save++ % Saves], into);
             await Sender.PostAsync(Paths[2], Bodies[2], into);
+            var start = Stopwatch.GetTimestamp();
+            var (_, refusal) = await Sender.PostAsync(Paths[3], Bodies[3], into);
+            Ranking.Add(Stopwatch.GetTimestamp() - start, refusal);
+        }
+
+        /// <summary>The ranking request alone.</summary>
+        public async Task RankAsync(Latencies into)
+        {
             var start = Stopwatch.GetTimestamp();
             var (_, refusal) = await Sender.PostAsync(Paths[3], Bodies[3], into);
             Ranking.Add(Stopwatch.GetTimestamp() - start, refusal);

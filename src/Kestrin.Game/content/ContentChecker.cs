@@ -55,6 +55,29 @@ public sealed class ContentChecker
 
     private void Report(string file, string section, string message) => problems.Add(new ContentProblem(file, section, message));
 
+    /// <summary>A section or a key written twice: the reader keeps the first, so the second (often what a merge
+    /// meant to keep) is silently lost.</summary>
+    private void ReportRepeats(string file, string text)
+    {
+        var sections = new HashSet<string>(StringComparer.Ordinal);
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        var section = "";
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw.Trim();
+            if (line.Length == 0 || line[0] is ';' or '#') continue;
+            if (line[0] == '[' && line[^1] == ']')
+            {
+                section = line[1..^1].Trim();
+                keys.Clear();
+                if (!sections.Add(section)) Report(file, section, "section given twice");
+                continue;
+            }
+            var eq = line.IndexOf('=');
+            if (eq > 0 && !keys.Add(line[..eq].Trim())) Report(file, section, "key given twice: " + line[..eq].Trim());
+        }
+    }
+
     private IniFile? Open(string resourcePath)
     {
         var text = resources.LoadText(resourcePath);
@@ -158,6 +181,7 @@ public sealed class ContentChecker
         var file = LanguageController.LANGUAGE_DIRECTIORY + LanguageController.LANGUAGE_FILE_PREFIX + language;
         var ini = Open(file);
         if (ini is null) return;
+        ReportRepeats(file, resources.LoadText(file)!);
         foreach (var key in keys)
         {
             if (!ini.HasKey(key, LanguageController.LANGUAGE_KEY)) { Report(file, key, "missing translation"); continue; }

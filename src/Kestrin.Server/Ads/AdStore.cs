@@ -5,7 +5,7 @@ namespace Kestrin.Server.Ads;
 
 /// <summary>The house ads and their pictures in the server's database. A fresh database gets the studio's two
 /// own ads; pictures are stored once per content and reached only by their id.</summary>
-public sealed class AdStore(ServiceDatabase database) : IAsyncDisposable
+public sealed class AdStore(ServiceDatabase database)
 {
     // any fixed number, other than the accounts' one
     private const long MigrationLock = 0x4b6164730001;
@@ -152,7 +152,6 @@ public sealed class AdStore(ServiceDatabase database) : IAsyncDisposable
             "SELECT id FROM ad_pictures WHERE sha256 = @sha", new { sha }, tx, cancellationToken: ct));
     }
 
-    public ValueTask DisposeAsync() => database.DisposeAsync();
 }
 
 /// <summary>An ad to add, before its pictures are stored.</summary>

@@ -106,7 +106,8 @@ public static partial class AdsCommand
         else if (o["--button-pressed"] is not null || o["--button-released"] is not null)
             return Fail(error, "button pictures belong to full-screen ads (--show-type 1) only");
 
-        await using var store = new AdStore(ServiceDatabase.From(o.Database()));
+        await using var database = ServiceDatabase.From(o.Database());
+        var store = new AdStore(database);
         await store.MigrateAsync(CancellationToken.None);
         if (!await store.AddAsync(new NewAd(name, showType, adType, application, platform, fromLaunch, url), image, pressed, released, CancellationToken.None))
             return Fail(error, $"an ad named '{name}' exists already");
@@ -129,7 +130,8 @@ public static partial class AdsCommand
     private static async Task<int> ListAsync(CommandOptions o, TextWriter output, TextWriter error)
     {
         if (o.Positional.Count > 0) return Fail(error, $"unexpected argument '{o.Positional[0]}'");
-        await using var store = new AdStore(ServiceDatabase.From(o.Database()));
+        await using var database = ServiceDatabase.From(o.Database());
+        var store = new AdStore(database);
         await store.MigrateAsync(CancellationToken.None);
         var ads = await store.ListAsync(CancellationToken.None);
         output.WriteLine($"{"name",-36} {"state",-8} {"show",-11} {"type",4} {"app",5} {"platform",8} {"from",5}  url");
@@ -145,7 +147,8 @@ public static partial class AdsCommand
     {
         if (o.Positional.Count != 1) return Fail(error, $"{(active ? "enable" : "disable")} takes one ad name");
         var name = o.Positional[0];
-        await using var store = new AdStore(ServiceDatabase.From(o.Database()));
+        await using var database = ServiceDatabase.From(o.Database());
+        var store = new AdStore(database);
         await store.MigrateAsync(CancellationToken.None);
         if (!await store.SetActiveAsync(name, active, CancellationToken.None)) return Fail(error, $"there is no ad named '{name}'");
         output.WriteLine($"{(active ? "enabled" : "disabled")} ad '{name}'");

@@ -15,21 +15,17 @@ public static class HouseAdsEndpoints
     /// name the picture addresses' host; a request for any other host gets no ad.</summary>
     public const string HostNamesKey = "Ads:HostNames";
 
-    /// <summary>Migrates the ads' tables and maps the two addresses.</summary>
-    public static async Task MapHouseAdsAsync(this WebApplication app)
+    /// <summary>Maps the two addresses to the ads' store of the services.</summary>
+    public static void MapHouseAds(this WebApplication app)
     {
-        var store = new AdStore(ServiceDatabase.From(app.Services.GetRequiredService<DatabaseOptions>()));
-        await store.MigrateAsync(CancellationToken.None);
-        app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
-        var addresses = new PictureAddresses(app.Configuration[PublicAddressKey],
-            app.Configuration.GetSection(HostNamesKey).Get<string[]>() ?? SplitList(app.Configuration[HostNamesKey]));
+        var store = app.Services.GetRequiredService<AdStore>();
+        var options = app.Services.GetRequiredService<AdsOptions>();
+        var addresses = new PictureAddresses(options.PublicAddress, options.HostNameList);
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Kestrin.Server.HouseAds");
         var throttle = app.Services.GetRequiredService<Requests.WarningThrottle>();
         app.MapMethods(QueryPath, ["GET", "POST"], (Func<HttpContext, Task<IResult>>)(http => ServeAd(http, store, addresses, log, throttle)));
         app.MapGet(ImagesPath + "{id:long}", (long id, HttpContext http) => ServePicture(id, http, store));
     }
-
-    private static string[] SplitList(string? list) => list?.Split([',', ';', ' '], StringSplitOptions.RemoveEmptyEntries) ?? [];
 
     private static async Task<IResult> ServeAd(HttpContext http, AdStore store, PictureAddresses addresses, ILogger log, Requests.WarningThrottle throttle)
     {

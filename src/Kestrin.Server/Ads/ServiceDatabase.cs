@@ -6,8 +6,9 @@ using Npgsql;
 
 namespace Kestrin.Server.Ads;
 
-/// <summary>Connections to the server's database for the small services (house ads, analytics), with the few
-/// words of schema in which SQLite and PostgreSQL differ.</summary>
+/// <summary>The server's one way into its database: on PostgreSQL the single data source (its pool of connections)
+/// that every store of the server shares, on SQLite the connection text; with the few words of schema in which the
+/// two differ. The server's container owns it and closes it after the stores.</summary>
 public sealed class ServiceDatabase : IAsyncDisposable
 {
     private readonly NpgsqlDataSource? postgres;
@@ -21,7 +22,7 @@ public sealed class ServiceDatabase : IAsyncDisposable
 
     public static ServiceDatabase From(DatabaseOptions options)
     {
-        if (options.Provider == DatabaseOptions.Postgres) return new ServiceDatabase(NpgsqlDataSource.Create(options.Connection), null);
+        if (options.Provider == DatabaseOptions.Postgres) return new ServiceDatabase(PostgresDataSource(options.Connection), null);
         PrivateFiles.CreateDatabase(options.Connection);
         return new ServiceDatabase(null, new SqliteConnectionStringBuilder
         {
@@ -29,7 +30,19 @@ public sealed class ServiceDatabase : IAsyncDisposable
         }.ToString());
     }
 
+    /// <summary>A data source for a connection text. The stores run the same few statements all day: the server keeps
+    /// their plans unless the connection text says otherwise.</summary>
+    public static NpgsqlDataSource PostgresDataSource(string connectionString)
+    {
+        var builder = new NpgsqlDataSourceBuilder(connectionString);
+        if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase)) builder.ConnectionStringBuilder.MaxAutoPrepare = 64;
+        return builder.Build();
+    }
+
     public bool IsPostgres => postgres is not null;
+
+    /// <summary>The shared data source on PostgreSQL; none on SQLite.</summary>
+    public NpgsqlDataSource? DataSource => postgres;
 
     /// <summary>The column type of a generated row id.</summary>
     public string IdColumn => IsPostgres ? "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY" : "INTEGER PRIMARY KEY AUTOINCREMENT";

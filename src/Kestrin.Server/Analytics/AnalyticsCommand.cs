@@ -31,7 +31,8 @@ public static class AnalyticsCommand
         }
         try
         {
-            await using var store = new AnalyticsStore(ServiceDatabase.From(options.Database()));
+            await using var database = ServiceDatabase.From(options.Database());
+            var store = new AnalyticsStore(database);
             await store.MigrateAsync(CancellationToken.None);
             var counts = await store.SummaryAsync(since, CancellationToken.None);
             foreach (var c in counts) output.WriteLine($"{c.Count,8}  {c.Event}");

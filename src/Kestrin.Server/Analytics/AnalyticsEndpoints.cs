@@ -14,19 +14,15 @@ public static class AnalyticsEndpoints
     /// <summary>Setting: events one address may send per minute.</summary>
     public const string PermitsKey = "Analytics:PermitsPerMinute";
 
-    public static async Task MapAnalyticsAsync(this WebApplication app)
+    /// <summary>Maps the events address to the analytics store of the services.</summary>
+    public static void MapAnalytics(this WebApplication app)
     {
-        var store = new AnalyticsStore(ServiceDatabase.From(app.Services.GetRequiredService<DatabaseOptions>()));
-        await store.MigrateAsync(CancellationToken.None);
+        var store = app.Services.GetRequiredService<AnalyticsStore>();
         var permits = Math.Max(1, app.Configuration.GetValue(PermitsKey, 60));
         // its own limit: events are cheap to send and would otherwise fill the table at the server-wide rate
         var limiter = PartitionedRateLimiter.Create<string, string>(address => RateLimitPartition.GetFixedWindowLimiter(address,
             _ => new FixedWindowRateLimiterOptions { PermitLimit = permits, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
-        app.Lifetime.ApplicationStopped.Register(() =>
-        {
-            limiter.Dispose();
-            store.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        });
+        app.Lifetime.ApplicationStopped.Register(limiter.Dispose);
         app.MapPost(EventsPath, (Func<HttpContext, Task<IResult>>)(http => LogEvent(http, store, limiter)));
     }
 

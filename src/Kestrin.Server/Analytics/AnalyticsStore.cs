@@ -4,7 +4,7 @@ using Kestrin.Server.Ads;
 namespace Kestrin.Server.Analytics;
 
 /// <summary>The analytics events in the server's database: each event's text and when it arrived.</summary>
-public sealed class AnalyticsStore(ServiceDatabase database) : IAsyncDisposable
+public sealed class AnalyticsStore(ServiceDatabase database)
 {
     private const long MigrationLock = 0x4b6576740001;
 
@@ -37,7 +37,6 @@ public sealed class AnalyticsStore(ServiceDatabase database) : IAsyncDisposable
         return rows.AsList();
     }
 
-    public ValueTask DisposeAsync() => database.DisposeAsync();
 }
 
 public sealed class EventCount

@@ -33,14 +33,5 @@ public sealed class RoomsOptions
     public int MaxFriendsGames { get; set; } = 12;
 
     /// <summary>The settings of the section; a value out of its range stops the start with the setting's name.</summary>
-    public static RoomsOptions From(IConfiguration configuration)
-    {
-        var options = new RoomsOptions();
-        configuration.GetSection(Section).Bind(options);
-        var problems = new List<ValidationResult>();
-        if (!Validator.TryValidateObject(options, new ValidationContext(options), problems, validateAllProperties: true))
-            throw new InvalidOperationException("unusable settings: " +
-                string.Join(", ", problems.SelectMany(p => p.MemberNames).Select(m => $"{Section}:{m}")));
-        return options;
-    }
+    public static RoomsOptions From(IConfiguration configuration) => SettingsAtStart.Bind<RoomsOptions>(configuration, Section);
 }

@@ -45,7 +45,8 @@ public static class SocialCommand
     private static async Task<int> ListAsync(CommandOptions o, TextWriter output, TextWriter error)
     {
         if (o.Positional.Count > 0) return Fail(error, $"unexpected argument '{o.Positional[0]}'");
-        await using var store = await OpenAsync(o);
+        await using var database = ServiceDatabase.From(o.Database());
+        var store = await OpenAsync(database);
         var accounts = await store.ListAsync(CancellationToken.None);
         foreach (var a in accounts) output.WriteLine($"{a.Id}  {a.FriendCode}  {a.Friends,4}  {a.Name}");
         output.WriteLine($"{accounts.Count} accounts");
@@ -57,7 +58,8 @@ public static class SocialCommand
         if (o.Positional.Count != 2) return Fail(error, "befriend needs two friend codes");
         var codes = o.Positional.Select(SocialStore.NormaliseCode).ToArray();
         if (codes[0] == codes[1]) return Fail(error, "the two friend codes are the same");
-        await using var store = await OpenAsync(o);
+        await using var database = ServiceDatabase.From(o.Database());
+        var store = await OpenAsync(database);
         var players = new SocialAccount[2];
         for (var i = 0; i < 2; i++)
             if (await store.FindByCodeAsync(codes[i], CancellationToken.None) is { } found) players[i] = found;
@@ -69,9 +71,9 @@ public static class SocialCommand
         return 0;
     }
 
-    private static async Task<SocialStore> OpenAsync(CommandOptions o)
+    private static async Task<SocialStore> OpenAsync(ServiceDatabase database)
     {
-        var store = new SocialStore(ServiceDatabase.From(o.Database()), TimeProvider.System);
+        var store = new SocialStore(database, TimeProvider.System);
         await store.MigrateAsync(CancellationToken.None);
         return store;
     }

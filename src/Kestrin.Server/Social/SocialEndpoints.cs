@@ -25,14 +25,10 @@ public static class SocialEndpoints
     // the social network's own error codes: a bad or missing token, a bad parameter, no such object
     private const int TokenError = 190, ParameterError = 100, NotFoundError = 803;
 
-    /// <summary>The network's store, shared with the game requests that check social ids against it.</summary>
-    public static void AddSocial(this IServiceCollection services) => services.AddSingleton(s => new SocialProof(new SocialStore(
-        ServiceDatabase.From(s.GetRequiredService<DatabaseOptions>()), s.GetService<TimeProvider>() ?? TimeProvider.System)));
-
-    public static async Task MapSocialAsync(this WebApplication app)
+    /// <summary>Maps the social network's addresses to the social store of the services.</summary>
+    public static void MapSocial(this WebApplication app)
     {
-        var store = app.Services.GetRequiredService<SocialProof>().Store;
-        await store.MigrateAsync(CancellationToken.None);
+        var store = app.Services.GetRequiredService<SocialStore>();
         var photos = ProfilePhotos.Load(ProfilePhotos.Folder);
         var publicAddress = app.Configuration[PublicAddressKey];
 

@@ -4,10 +4,8 @@ namespace Kestrin.Server.Social;
 
 /// <summary>What the game server asks of the social network before it trusts a social id a game request names:
 /// that the caller holds a live access token of that account, and that invited ids are that account's friends.</summary>
-public sealed class SocialProof(SocialStore store) : IAsyncDisposable
+public sealed class SocialProof(SocialStore store)
 {
-    public SocialStore Store => store;
-
     /// <summary>The bearer token of an Authorization header, or none.</summary>
     public static string? BearerToken(HttpRequest request)
     {
@@ -40,7 +38,4 @@ public sealed class SocialProof(SocialStore store) : IAsyncDisposable
     private static bool TryParseId(string? text, out long id) =>
         long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out id) && id > 0
         && text == id.ToString(CultureInfo.InvariantCulture);
-
-    // the container ends the store with the server
-    public ValueTask DisposeAsync() => store.DisposeAsync();
 }

@@ -8,7 +8,7 @@ namespace Kestrin.Server.Social;
 
 /// <summary>The social network's accounts, access tokens and friendships in the server's database. Login keys and
 /// tokens are kept only as SHA-256 digests; a friendship is two rows, one per side.</summary>
-public sealed class SocialStore(ServiceDatabase database, TimeProvider clock) : IAsyncDisposable
+public sealed class SocialStore(ServiceDatabase database, TimeProvider clock)
 {
     // any fixed number, other than the accounts', ads' and analytics' ones
     private const long MigrationLock = 0x4b736f630001;
@@ -208,7 +208,6 @@ public sealed class SocialStore(ServiceDatabase database, TimeProvider clock) : 
 
     private static string NewToken() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
-    public ValueTask DisposeAsync() => database.DisposeAsync();
 }
 
 /// <summary>A social-network account as the Graph answers show it.</summary>

@@ -57,13 +57,17 @@ public sealed class PostgresAccountStore : SqlAccountStore
     ];
 
     private readonly NpgsqlDataSource dataSource;
+    // a store made from a connection text has a data source of its own to close; the server's stores share one
+    private readonly bool ownsDataSource;
 
+    /// <summary>A store on the server's one data source of the database, which the store does not close.</summary>
+    public PostgresAccountStore(NpgsqlDataSource dataSource) => this.dataSource = dataSource;
+
+    /// <summary>A store with a data source of its own (tools and tests).</summary>
     public PostgresAccountStore(string connectionString)
     {
-        var builder = new NpgsqlDataSourceBuilder(connectionString);
-        // the same few statements run all day: let the server keep their plans unless the setting says otherwise
-        if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase)) builder.ConnectionStringBuilder.MaxAutoPrepare = 16;
-        dataSource = builder.Build();
+        dataSource = Ads.ServiceDatabase.PostgresDataSource(connectionString);
+        ownsDataSource = true;
     }
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct) => await dataSource.OpenConnectionAsync(ct);
@@ -105,6 +109,6 @@ public sealed class PostgresAccountStore : SqlAccountStore
     public override async ValueTask DisposeAsync()
     {
         await base.DisposeAsync();
-        await dataSource.DisposeAsync();
+        if (ownsDataSource) await dataSource.DisposeAsync();
     }
 }

@@ -151,6 +151,13 @@ public sealed class SqliteAccountStore : SqlAccountStore
         {
             db = new SqliteConnection(connectionString);
             db.Open();
+            // pages read through a map of the file shared by every reader, not copied into a small cache of each
+            // connection: a big realm's indexes stay a memory read away
+            using (var pragma = db.CreateCommand())
+            {
+                pragma.CommandText = "PRAGMA mmap_size = 4294967296";
+                pragma.ExecuteNonQuery();
+            }
             Find = Prepare(FindSql, "@realm", "@userId");
             FindRanked = Prepare(FindRankedSql, "@realm", "@userId");
             Position = Prepare(RankingCounts.AheadSql, ["@realm", "@money", "@id", .. RankingCounts.BoundNames.Select(n => "@" + n)]);
