@@ -7,7 +7,7 @@ namespace Kestrin.Game.Content;
 public static class TranslationKeys
 {
     /// <summary>Keys passed to the translation lookups in code (a test keeps this list in step with the sources).</summary>
-    public static readonly string[] ProgramKeys =
+    public static readonly string[] ProgramKeys = new[]
     {
         "Prefix_Money", "Suffix_Money", "Thousands_Separator", "RoundText",
         "RODO_InfoPanel_MainText", "RODO_InfoPanel_AgreementText_1", "RODO_InfoPanel_AgreementText_2",
@@ -29,7 +29,7 @@ public static class TranslationKeys
         "FacebookGameCreate_CodeFailed", "FacebookGameCreate_FriendAdded", "FacebookGameCreate_CodePlaceholder", "FacebookGameCreate_AddFriend",
         "FacebookGameCreate_CodeHint", "FacebookGameCreate_PickFriends", "FacebookGameCreate_NoFriends", "FacebookGameCreate_Start",
         "SummaryScreenFacebook_Next", "SummaryScreenFacebook_BackToList",
-    };
+    }.Concat(GenderedText.Keys.SelectMany(k => new[] { k, k + GenderedText.WomanSuffix })).ToArray();
 
     /// <summary>The keys named by the translated texts of every registered layout.</summary>
     public static IEnumerable<string> FromLayouts(Runtime runtime)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrin.Engine;
+using Kestrin.Game.Profile;
 using Kestrin.Game.Friends;
 using Kestrin.Game.Questions;
 using static Kestrin.Game.Layouts.FriendsLayoutParts;
@@ -95,7 +96,7 @@ public static class FacebookGamesListLayout
         var (root, content) = Root(FacebookGameListEntry.DisqualificationPanelName, 80);
         Backdrop(content);
         var card = Card(content, "Window", 70, 420, 580, 420);
-        Label(At(card, "PanelTitleText", 40, 40, 500, 220).gameObject, 34, Pale, bold: true, key: "FacebookGamesList_Disqualified", minSize: 18)
+        Label(At(card, "PanelTitleText", 40, 40, 500, 220).gameObject, 34, Pale, bold: true, key: GenderedText.ForPlayer("FacebookGamesList_Disqualified"), minSize: 18)
             .horizontalOverflow = HorizontalWrapMode.Wrap;
         var ok = TextButton(card, "AcceptButton", 150, 286, 280, 104, "FacebookGamesList_DisqualifiedOk", true, Key.Enter, "Enter");
         var panel = root.AddComponent<DisqualificationInfoPanel>();

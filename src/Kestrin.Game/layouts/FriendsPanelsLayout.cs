@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrin.Engine;
+using Kestrin.Game.Profile;
 using Kestrin.Game.Friends;
 using Kestrin.Game.Questions;
 using static Kestrin.Game.Layouts.QuestionPanelsParts;
@@ -27,7 +28,7 @@ public static class FriendsPanelsLayout
         var card = Card(content, "Window", 70, 430, 580, 400);
         var balls = At(card, "UI_RedBalls", 190, 34, 200, 64).gameObject;
         for (var i = 0; i < 3; i++) Picture(At(balls, "Ball" + (i + 1), i * 70, 0, 60, 60).gameObject, "Images/Board/ball_red");
-        Label(At(card, "PanelTitleText", 40, 110, 500, 160).gameObject, 30, Pale, bold: true, key: "FacebookLeftPunishment_Text", minSize: 16)
+        Label(At(card, "PanelTitleText", 40, 110, 500, 160).gameObject, 30, Pale, bold: true, key: GenderedText.ForPlayer("FacebookLeftPunishment_Text"), minSize: 16)
             .horizontalOverflow = HorizontalWrapMode.Wrap;
         var ok = TextButton(card, "AcceptButton", 150, 282, 280, 96, "FacebookGamesList_DisqualifiedOk", true, Key.Enter, "Enter");
         var panel = root.AddComponent<FacebookLeftPunishmentPanelController>();
@@ -71,7 +72,7 @@ public static class FriendsPanelsLayout
     {
         var (root, window) = EndPanelsLayout.Frame(FacebookGameLostPanel.ResourceName, 560);
         Label(At(window, "UI_GameEndStateNoMoney", 40, 176, 520, 100).gameObject, 30, Pale, key: "GameLostFastGame_NoMoney", minSize: 18);
-        Label(At(window, "UI_GameEndStateEndTime", 40, 176, 520, 100).gameObject, 30, Pale, key: "GameLostFacebook_EndTime", minSize: 18);
+        Label(At(window, "UI_GameEndStateEndTime", 40, 176, 520, 100).gameObject, 30, Pale, key: GenderedText.ForPlayer("GameLostFacebook_EndTime"), minSize: 18);
         TextButton(window, "UI_Restart", 70, 290, 460, 96, "GameLostFacebook_NewGame", primary: true, Key.Enter, "Enter");
         TextButton(window, "UI_BackToMenu", 110, 400, 380, 76, "GameLostFastGame_BackToMenu", primary: false);
         EndPanelsLayout.Finish(root);

@@ -89,7 +89,7 @@ public static class RodoLayouts
         CloseButton(card, MenuCloseButtonName).onClick.AddListener(menu.OnBackAction);
 
         var text = RectTransform.Create("RODO_PrivacyMenuText", card).Place(new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(540, 300), new Vector2(0.5f, 0));
-        Label(text, 29, Pale, TextAnchor.MiddleCenter, key: UserPreferences.instance.playerData.playerGender == GENDER.FEMALE ? "RODO_PrivacyMenu_Text_Woman" : "RODO_PrivacyMenu_Text", minSize: 16);
+        Label(text, 29, Pale, TextAnchor.MiddleCenter, key: GenderedText.ForPlayer("RODO_PrivacyMenu_Text"), minSize: 16);
 
         var policy = RectTransform.Create(PolicyButtonName, card).Place(new Vector2(0.5f, 0), new Vector2(0, 436), new Vector2(520, 128), new Vector2(0.5f, 0));
         Button(policy, false, "Shell/icon_document", "RODO_PrivacyMenu_Policy", 36, 68).onClick.AddListener(menu.OnClickPrivacy);

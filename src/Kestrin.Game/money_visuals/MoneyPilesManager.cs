@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Kestrin.Engine;
+using Kestrin.Game.Profile;
 using Kestrin.Game.Rivalry;
 
 namespace Kestrin.Game.MoneyVisuals;
@@ -75,7 +76,7 @@ public class MoneyPilesManager : Component
             if (record.currentMoney == -1)
             {
                 AvatarOf(players[p])?.SetAsWaitingAvatar();
-                if (record.isConnected != 1) players[p].FindChild(OutBadgeName)?.SetActive(true);
+                if (record.isConnected != 1) ShowOutBadge(p);
                 continue;
             }
             if (record.isConnected != 1) MarkPlayerOut(p);
@@ -105,7 +106,20 @@ public class MoneyPilesManager : Component
     {
         if (player < 0 || player >= players.Count) return;
         AvatarOf(players[player])?.FadeOutDisconnectedAvatar();
-        players[player].FindChild(OutBadgeName)?.SetActive(true);
+        ShowOutBadge(player);
+    }
+
+    // the badge speaks of the column's own player, so its word agrees with that player's gender
+    private void ShowOutBadge(int player)
+    {
+        var badge = players[player].FindChild(OutBadgeName);
+        if (badge is null) return;
+        if (player < moneyPilesData.Count && badge.GetComponentInChildren<GetTranslatedText>() is { } text)
+        {
+            text.sectionName = GenderedText.ForServerGender("SummaryScreen_Out", moneyPilesData[player].gender);
+            text.SetPanelText();
+        }
+        badge.SetActive(true);
     }
 
     private void Animate(int p)
