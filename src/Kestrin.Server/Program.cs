@@ -158,6 +158,8 @@ public static class Program
             : new SqliteRoomStore(database.Connection));
         builder.Services.AddSingleton(s => new RoomMachine(options, s.GetRequiredService<IRoomContent>()));
         builder.Services.AddSingleton<RoomService>();
+        builder.Services.AddSingleton<RoomsJanitor>();
+        builder.Services.AddHostedService(s => s.GetRequiredService<RoomsJanitor>());
         builder.Services.AddSingleton<IRoomContent>(_ => RoomContent.Load(Path.Combine(AppContext.BaseDirectory, "Data")));
     }
 }

@@ -322,6 +322,26 @@ public abstract class RoomsContract(RoomsDatabases databases)
 
     private readonly HashSet<string> PolishTexts = new(StringComparer.Ordinal);
 
+    [SkippableFact]
+    public async Task Rooms_over_for_longer_than_the_kept_days_are_deleted_and_newer_ones_stay()
+    {
+        var (host, ids, fb) = await FriendsAsync(2, "Rooms:KeepDays=30");
+        await using var _ = host;
+        var janitor = Microsoft.Extensions.DependencyInjection.ServiceProviderServiceExtensions.GetRequiredService<RoomsJanitor>(host.Server.Services);
+        var friends = Room(await host.PostAsync(4, Invite(ids[0], fb[1])));
+        var fast = await host.CreateFastAsync(ids[0]);
+        // the friends game's turns run out a day after its start; thirty days after that it is still kept
+        host.Clock.Advance(TimeSpan.FromDays(30));
+        Assert.Equal(0, await janitor.PurgeOnceAsync(CancellationToken.None));
+        host.Clock.Advance(TimeSpan.FromDays(2));
+        var recent = await host.CreateFastAsync(ids[1]);
+        Assert.Equal(2, await janitor.PurgeOnceAsync(CancellationToken.None));
+        Assert.Equal(-1, Result(await host.StateBodyAsync(ids[0], friends.room_id)));
+        Assert.Equal(-1, Result(await host.StateBodyAsync(ids[0], fast.room_id)));
+        Assert.Empty(JsonRecord.Deserialize<NetworkGetFacebookGamesData>(await host.PostAsync(5, new NetworkGetFacebookGames { user_id = ids[0] })).user_games);
+        Assert.Equal(GameState.WaitingForPlayers, (await host.StateAsync(ids[1], recent.room_id)).game_state);
+    }
+
     private async Task<(RoomsHost host, string[] ids, string[] facebook)> FriendsAsync(int players, params string[] settings)
     {
         var host = await HostAsync(null, settings);
