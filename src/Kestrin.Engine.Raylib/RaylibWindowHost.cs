@@ -98,6 +98,7 @@ public sealed class RaylibWindowHost : IWindowHost
 
                 work.Start();
                 var box = Letterbox.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+                RaylibTextures.SetDrawScale(box.Scale);
                 input.Feed(runtime.Input, box);
                 runtime.BeginFrame(Rl.GetFrameTime());
 

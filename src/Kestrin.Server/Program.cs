@@ -93,6 +93,7 @@ public static class Program
         builder.Services.AddSingleton<Ads.AdStore>();
         builder.Services.AddSingleton<Analytics.AnalyticsStore>();
         builder.Services.AddSingleton<Social.SocialStore>();
+        builder.Services.AddSingleton<Social.SocialProof>();
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(s => new WarningThrottle(s.GetRequiredService<TimeProvider>()));
         AddRooms(builder, database);
@@ -158,6 +159,8 @@ public static class Program
             : new SqliteRoomStore(database.Connection));
         builder.Services.AddSingleton(s => new RoomMachine(options, s.GetRequiredService<IRoomContent>()));
         builder.Services.AddSingleton<RoomService>();
+        builder.Services.AddSingleton<RoomsJanitor>();
+        builder.Services.AddHostedService(s => s.GetRequiredService<RoomsJanitor>());
         builder.Services.AddSingleton<IRoomContent>(_ => RoomContent.Load(Path.Combine(AppContext.BaseDirectory, "Data")));
     }
 }

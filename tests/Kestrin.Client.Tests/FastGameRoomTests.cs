@@ -196,8 +196,74 @@ public sealed class FastGameRoomTests : IAsyncLifetime
         Assert.Equal(3u, room.Match.setMoveErrorsCount);
         Assert.Contains(EngineLog.Recent(), l => l.StartsWith("Looking for move in round 0 and step: 0. Found Object: null", StringComparison.Ordinal));
         room.PumpFor(16f);
-        Assert.Equal(1, probe.Arrivals.Count(p => p == StatePath));
+        // the polling's request, and the one that asked after the third send whether the server had put the player out
+        Assert.Equal(2, probe.Arrivals.Count(p => p == StatePath));
         Assert.Null(Globals.instance.lastMove);
+        Assert.False(room.Shown<GameLostFastGamePanel>());
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_refused_move_of_a_player_the_server_has_put_out_shows_the_lost_panel_with_the_end_of_time_text(int connected, bool lost)
+    {
+        var arrivals = new List<string>();
+        probe.Respond = (path, _) =>
+        {
+            lock (arrivals) arrivals.Add(path);
+            if (path == MovePath) return new Reply(Body: "{\"result\":-1}");
+            if (path != StatePath) return null;
+            var state = Room(NormalStep());
+            // the player was too late for the step: the server has taken them out and ended the step
+            state.users[1].is_connected = connected;
+            state.current_step = 1;
+            state.game_state = GameState.PauseBetweenRounds;
+            return new Reply(Body: RoomJson(state));
+        };
+        using var room = new FastRoom(probe.BaseAddress, Room(NormalStep()));
+        room.Pump(() => room.Shown<GameLostFastGamePanel>() || room.Shown<ServerProblemPanelManager>(), "a panel after the refused move");
+
+        Assert.Equal(lost, room.Shown<GameLostFastGamePanel>());
+        Assert.Equal(!lost, room.Shown<ServerProblemPanelManager>());
+        Assert.False(room.Shown<NoInternetPanelManager>());
+        Assert.True(room.Match!.IsFlowStopped);
+        lock (arrivals)
+        {
+            // three sends of the move, then one question about the room
+            var firstMove = arrivals.IndexOf(MovePath);
+            Assert.Equal(new[] { MovePath, MovePath, MovePath, StatePath }, arrivals.Skip(firstMove));
+        }
+        if (lost)
+        {
+            var panel = GameObject.FindObjectOfType<GameLostFastGamePanel>(true)!;
+            Assert.True(panel.gameEndStateEndTime!.activeSelf);
+            Assert.False(panel.gameEndStateNoMoney!.activeSelf || panel.gameEndStateAway!.activeSelf);
+            Assert.Contains("time ran out", panel.gameEndStateEndTime.GetComponent<Text>()!.text);
+        }
+        room.PumpFor(10f);
+        Assert.Single(GameObject.FindObjectsOfType<GameLostFastGamePanel>(true).Concat<Component>(GameObject.FindObjectsOfType<ServerProblemPanelManager>(true)));
+        Assert.Equal(3, probe.Arrivals.Count(p => p == MovePath));
+    }
+
+    [Theory]
+    [InlineData(9000, false)]
+    [InlineData(10_200, true)]
+    public void Coming_back_to_the_room_after_more_than_the_allowed_absence_shows_the_lost_panel_with_the_away_text(float pausedMs, bool lost)
+    {
+        probe.Respond = (path, _) => path == StatePath ? new Reply(Body: RoomJson(Room(ContractStep()))) : null;
+        using var room = new FastRoom(probe.BaseAddress, Room(ContractStep()));
+        room.PumpFor(3f);
+        room.Match!.OnApplicationResumed(pausedMs);
+        room.PumpFor(1f);
+
+        Assert.Equal(lost, room.Shown<GameLostFastGamePanel>());
+        Assert.Equal(lost, room.Match.IsFlowStopped);
+        if (lost)
+        {
+            var panel = GameObject.FindObjectOfType<GameLostFastGamePanel>(true)!;
+            Assert.True(panel.gameEndStateAway!.activeSelf);
+            Assert.False(panel.gameEndStateEndTime!.activeSelf || panel.gameEndStateNoMoney!.activeSelf);
+        }
     }
 
     [Fact]
@@ -236,7 +302,7 @@ public sealed class FastGameRoomTests : IAsyncLifetime
         room.Pump(() => room.Shown<GameLostFastGamePanel>(), "the lost panel");
         var panel = GameObject.FindObjectOfType<GameLostFastGamePanel>(true)!;
         Assert.True(panel.gameEndStateEndTime!.activeSelf);
-        Assert.False(panel.gameEndStateNoMoney!.activeSelf);
+        Assert.False(panel.gameEndStateNoMoney!.activeSelf || panel.gameEndStateAway!.activeSelf);
         Assert.Contains("On Time END", EngineLog.Recent());
         room.PumpFor(10f);
         Assert.Empty(probe.Arrivals.Where(p => p == MovePath));

@@ -187,7 +187,7 @@ public sealed class FastGameSummaryTests
     [Theory]
     [InlineData(9, false)]
     [InlineData(10.2, true)]
-    public void Coming_back_after_more_than_the_allowed_absence_shows_the_lost_panel_with_the_end_of_time_text(double seconds, bool lost)
+    public void Coming_back_after_more_than_the_allowed_absence_shows_the_lost_panel_with_the_away_text(double seconds, bool lost)
     {
         using var w = new ClientWorld("");
         var script = new RoomScript(w);
@@ -203,7 +203,9 @@ public sealed class FastGameSummaryTests
         Assert.Equal(lost, summary.invokedNextScene);
         if (lost)
         {
-            Assert.True(panel!.gameEndStateEndTime!.activeSelf);
+            Assert.True(panel!.gameEndStateAway!.activeSelf);
+            Assert.False(panel.gameEndStateEndTime!.activeSelf || panel.gameEndStateNoMoney!.activeSelf);
+            Assert.Contains("Zbyt długo Cię nie było", panel.gameEndStateAway.GetComponent<Text>()!.text);
             Assert.Empty(script.Pending);
         }
         else

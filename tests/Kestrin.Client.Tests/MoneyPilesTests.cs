@@ -152,5 +152,9 @@ public sealed class MoneyPilesTests : IDisposable
         Assert.True(anna.longLabel!.activeSelf);
         Assert.EndsWith("...", anna.longText!.text);
         Assert.InRange(anna.longText.text.Split('\n').Length, 1, 2);
+        // a bot's name a little too wide for the short label stays on one line of the long one, not cut mid-word
+        anna.SetName("RICHARD81");
+        Assert.True(anna.longLabel.activeSelf);
+        Assert.Equal("RICHARD81", anna.longText.text);
     }
 }

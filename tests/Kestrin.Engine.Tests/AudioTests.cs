@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kestrin.Engine;
 using Kestrin.Engine.Raylib;
 
@@ -149,7 +148,7 @@ public sealed class AudioTests : IDisposable
     /// <summary>Runs with whatever sound device the machine has: a real one, ALSA's null device, or none
     /// (then the backend must keep headless time).</summary>
     [Fact]
-    public void Raylib_backend_plays_effects_overlapping_and_music_looping_in_real_time()
+    public void Raylib_backend_plays_effects_overlapping_and_music_looping_by_the_engine_clock()
     {
         var music = Path.Combine(assets, "Sounds", "loop.wav");
         File.WriteAllBytes(music, Wav(1, 16, 1, 8000, new byte[8000 * 2 * 3 / 10])); // 0.3 s
@@ -170,24 +169,19 @@ public sealed class AudioTests : IDisposable
         b.pitch = 0.5f;
         Assert.True(a.isPlaying && b.isPlaying && m.isPlaying);
 
-        var clock = Stopwatch.StartNew();
-        while (a.isPlaying && clock.Elapsed < TimeSpan.FromSeconds(3)) Frame(host, clock);
-        var aEnded = clock.Elapsed.TotalSeconds;
-        Assert.InRange(aEnded, 0.15, 1.0);
+        // the engine's clock drives the playing state; 10 ms frames, however fast the machine runs them
+        var clock = host.Runtime.Clock;
+        var start = clock.unscaledTime;
+        while (a.isPlaying && clock.unscaledTime - start < 3f) host.Runtime.Frame(0.01f);
+        var aEnded = clock.unscaledTime - start;
+        Assert.InRange(aEnded, 0.24, 0.27);
         Assert.True(b.isPlaying, "the slower copy is still playing");
-        while (b.isPlaying && clock.Elapsed < TimeSpan.FromSeconds(3)) Frame(host, clock);
-        Assert.InRange(clock.Elapsed.TotalSeconds, aEnded + 0.1, 2.0);
+        while (b.isPlaying && clock.unscaledTime - start < 3f) host.Runtime.Frame(0.01f);
+        Assert.InRange(clock.unscaledTime - start, 0.49, 0.52);
         Assert.True(m.isPlaying, $"music loops on past its length (device: {backend.HasDevice})");
         m.mute = true;
         Assert.True(m.isPlaying);
         m.Stop();
         Assert.False(m.isPlaying);
-    }
-
-    private static void Frame(HeadlessHost host, Stopwatch clock)
-    {
-        var before = clock.Elapsed;
-        Thread.Sleep(10);
-        host.Runtime.Frame((float)(clock.Elapsed - before).TotalSeconds);
     }
 }

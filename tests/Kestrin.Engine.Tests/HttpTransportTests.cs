@@ -140,9 +140,9 @@ public sealed class HttpTransportTests : IDisposable
         var called = false;
         transport.Get(server.Url("/echo"), TimeSpan.FromSeconds(5), _ => called = true, owner);
         GameObject.Destroy(owner);
-        host.Step();
-        var deadline = DateTime.UtcNow.AddSeconds(2);
-        while (host.Runtime.MainThread.Count == 0 && DateTime.UtcNow < deadline) Thread.Sleep(5);
+        // counted from the call until its callback is queued for a frame
+        Assert.True(SpinWait.SpinUntil(() => transport.InFlight == 0, TimeSpan.FromMinutes(1)), "the transfer hung");
+        Assert.Equal(1, host.Runtime.MainThread.Count);
         host.Step(2);
         Assert.False(called);
     }

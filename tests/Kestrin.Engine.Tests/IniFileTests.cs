@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Kestrin.Engine;
 using Kestrin.Protocol;
@@ -73,28 +72,20 @@ public class IniFileTests
     }
 
     [Fact]
-    public void Four_question_pools_parse_in_a_few_milliseconds()
+    public void A_question_pool_of_150_sections_parses_whole()
     {
-        var pools = Enumerable.Range(0, 4).Select(p =>
+        // the speed of this parse is measured by IniParseBenchmarks, not here
+        var sb = new StringBuilder();
+        for (var i = 1; i <= 150; i++)
         {
-            var sb = new StringBuilder();
-            for (var i = 1; i <= 150; i++)
-            {
-                sb.Append("[question_").Append(i).Append("]\r\n");
-                sb.Append("question_text = Które miasto jest stolicą kraju numer ").Append(i).Append("?\r\n");
-                sb.Append("right_answer=Warszawa\r\nwrong_answer_0=Kraków\r\nwrong_answer_1=Gdańsk\r\nwrong_answer_2=Poznań\r\n\r\n");
-            }
-            return sb.ToString();
-        }).ToArray();
-        foreach (var p in pools) IniFile.Parse(p); // warm up
-
-        var best = double.MaxValue;
-        for (var run = 0; run < 5; run++)
-        {
-            var sw = Stopwatch.StartNew();
-            foreach (var p in pools) Assert.Equal(150, IniFile.Parse(p).SectionNames.Count);
-            best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
+            sb.Append("[question_").Append(i).Append("]\r\n");
+            sb.Append("question_text = Które miasto jest stolicą kraju numer ").Append(i).Append("?\r\n");
+            sb.Append("right_answer=Warszawa\r\nwrong_answer_0=Kraków\r\nwrong_answer_1=Gdańsk\r\nwrong_answer_2=Poznań\r\n\r\n");
         }
-        Assert.True(best < 10, $"four pools took {best:0.00} ms");
+        var pool = sb.ToString();
+        var ini = IniFile.Parse(pool);
+        Assert.Equal(150, ini.SectionNames.Count);
+        Assert.Equal("Które miasto jest stolicą kraju numer 150?", ini.GetValue("question_150", "question_text"));
+        Assert.Equal("Poznań", ini.GetValue("question_1", "wrong_answer_2"));
     }
 }

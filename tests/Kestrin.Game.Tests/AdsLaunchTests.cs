@@ -22,6 +22,7 @@ public sealed class AdsLaunchTests
     {
         using var server = new AdsTestServer();
         using var world = new PanelsWorld(withMatch: false);
+        Kestrin.Game.Profile.UserPreferences.instance.playerData.RODOAccepted = true;
         foreach (var scene in new[] { "LoadingScene", "MainMenu", "StoryMode" })
             world.Runtime.Scenes.Register(scene, () => Canvas.Create("Screen_" + scene));
         var before = AdsServiceAddresses.adsServerAddress;
@@ -38,6 +39,7 @@ public sealed class AdsLaunchTests
             var expected = withService ? 2 : 0;
             RequesterTests.RunFor(() => server.Asked.Count >= expected, 8f, "the requests", world.Host);
             world.Advance(0.5f);
+            RequesterTests.Settle(world.Host, "the requests");
             Assert.Equal(expected, server.Asked.Count);
             Assert.Equal(withService ? 1 : 0, GameObject.FindObjectsOfType<NetworkAdsManager>(true).Count);
         }

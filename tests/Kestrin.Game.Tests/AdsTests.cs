@@ -90,6 +90,8 @@ public sealed class AdsTests : IDisposable
     private PanelsWorld NewRun()
     {
         var w = new PanelsWorld(withMatch: false);
+        // ads are asked for only once the privacy consent is given
+        UserPreferences.instance.playerData.RODOAccepted = true;
         if (worlds.Count > 0)
         {
             Directory.Delete(w.Data, true);
@@ -127,8 +129,13 @@ public sealed class AdsTests : IDisposable
         return manager;
     }
 
-    // by the wall clock: a machine busy with other test runs steps fewer frames a second
-    private void Wait(Func<bool> condition, string what) => RequesterTests.RunFor(condition, 20f, what, world.Host);
+    // at most 20 s of game time, which stands still while a download is on its way; then every answer on its way
+    // is in, so what the test sees next does not hang on the machine's speed
+    private void Wait(Func<bool> condition, string what)
+    {
+        RequesterTests.RunFor(condition, 20f, what, world.Host);
+        RequesterTests.Settle(world.Host, what);
+    }
 
     private static FullScreenAd? Ad() => GameObject.FindObjectOfType<FullScreenAd>(true);
 
@@ -136,6 +143,23 @@ public sealed class AdsTests : IDisposable
     {
         world.Runtime.Scenes.LoadScene(scene);
         world.Host.Step();
+    }
+
+    [Fact]
+    public void Nothing_is_asked_before_the_consent_is_given()
+    {
+        server.Offer(FullScreen("early"), 1);
+        UserPreferences.instance.playerData.RODOAccepted = false;
+        Load("MainMenu");
+        StartManager();
+        world.Advance(2f);
+        Assert.Null(GameObject.FindObjectOfType<LittleRequester.LittleHttpNetworkRequester>(true));
+        Assert.Null(Ad());
+
+        UserPreferences.instance.playerData.RODOAccepted = true;
+        world.Host.Step();
+        Wait(() => server.Asked.Count >= 2, "the two requests");
+        Wait(() => Ad() is { isActive: true }, "the ad to appear");
     }
 
     [Fact]
@@ -154,6 +178,7 @@ public sealed class AdsTests : IDisposable
         Assert.True(manager.IsAlive());
         new GameObject("again").AddComponent<NetworkAdsManager>().adsServerAddress = server.Query;
         world.Advance(0.5f);
+        RequesterTests.Settle(world.Host, "a second manager's requests");
         Assert.Equal(2, server.Asked.Count);
     }
 

@@ -63,7 +63,7 @@ public sealed class EndPanelTests
         string Caption(Component p) => p.gameObject.FindChild("UI_GameEndState")!.GetComponent<Text>()!.text;
         var female = gender == GENDER.FEMALE;
         Assert.Equal(female ? "Brawo! Wygrałaś!" : "Brawo! Wygrałeś!", Caption(wonPanel));
-        Assert.Equal(female ? "Niestety, przegrałaś\nSpróbuj jeszcze raz!" : "Niestety, przegrałeś\nSpróbuj jeszcze raz!", Caption(lostPanel));
+        Assert.Equal(female ? "Niestety, przegrałaś.\nSpróbuj jeszcze raz!" : "Niestety, przegrałeś.\nSpróbuj jeszcze raz!", Caption(lostPanel));
     }
 
     [Fact]

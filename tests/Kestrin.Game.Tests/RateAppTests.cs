@@ -98,8 +98,8 @@ public sealed class RateAppTests : IDisposable
         analytics.OnLevelFinished(levelId);
         RequesterTests.RunFor(() => server.Count >= events.Length, 5f, "the events", world.Host);
         // nothing more is on its way
-        Thread.Sleep(200);
         world.Advance(0.3f);
+        RequesterTests.Settle(world.Host, "the events");
         // both go at once, so they may arrive in either order
         var sent = server.Requests.Select(r => Encoding.UTF8.GetString(r.body)).Order();
         Assert.Equal(events.Select(e => "{\"event\":\"" + e + "\"}").Order(), sent);

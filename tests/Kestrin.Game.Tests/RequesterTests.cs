@@ -74,19 +74,38 @@ public sealed class RequesterTests : IDisposable, ILittleReceiver
         world.Dispose();
     }
 
-    /// <summary>Runs frames until the answers are in, by the wall clock: the transfers run on other threads.</summary>
     private void WaitForAnswers(int n, float seconds = 8f) => RunFor(() => answers.Count >= n, seconds, n + " answers");
 
+    /// <summary>Runs frames until the condition holds, failing after this many seconds of game time. The game's
+    /// clock stands still while a transfer is on its way (the loopback answers in milliseconds; a hung one gives
+    /// up after a minute), so a machine busy with other runs changes nothing the game sees.</summary>
     internal static void RunFor(Func<bool> condition, float seconds, string what, HeadlessHost? host = null, PanelsWorld? world = null)
     {
         var h = host ?? world!.Host;
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
+        var budget = (int)MathF.Ceiling(seconds / h.FrameTime);
+        for (var frames = 0; !condition(); frames++)
         {
-            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException("waited in vain for " + what);
+            if (frames >= budget) throw new TimeoutException($"waited {seconds} s of game time in vain for {what}");
+            AwaitTransfers(what);
             h.Step();
-            Thread.Sleep(2);
         }
+    }
+
+    /// <summary>Runs frames until no transfer is on its way and every answer has been handed to the game.</summary>
+    internal static void Settle(HeadlessHost host, string what)
+    {
+        do
+        {
+            host.Step();
+            AwaitTransfers(what);
+        } while (host.Runtime.MainThread.Count > 0);
+        host.Step();
+    }
+
+    private static void AwaitTransfers(string what)
+    {
+        if (!SpinWait.SpinUntil(() => HttpTransport.Shared.InFlight == 0, TimeSpan.FromMinutes(1)))
+            throw new TimeoutException("a transfer hung while waiting for " + what);
     }
 
     private void RunFor(Func<bool> condition, float seconds, string what) => RunFor(condition, seconds, what, world.Host);

@@ -141,3 +141,17 @@ public sealed class RodoTests : IDisposable
         Assert.True(UserPreferences.instance.playerData.RODOAccepted);
     }
 }
+
+public sealed class PrivacyMenuGenderTests
+{
+    [Theory]
+    [InlineData(GENDER.MALE, "Wyraziłeś zgodę")]
+    [InlineData(GENDER.FEMALE, "Wyraziłaś zgodę")]
+    public void The_polish_privacy_menu_speaks_to_the_players_gender(GENDER gender, string opening)
+    {
+        using var world = new PanelsWorld("Polish", withMatch: false);
+        UserPreferences.instance.playerData.playerGender = gender;
+        var menu = GameObject.Instantiate(RODO.PrivacyMenuResource);
+        Assert.StartsWith(opening, menu.FindChild("RODO_PrivacyMenuText")!.GetComponent<Text>()!.text);
+    }
+}

@@ -26,6 +26,9 @@ public sealed class ServerProcess : IAsyncDisposable
         Http = new HttpClient { BaseAddress = new Uri(address) };
     }
 
+    /// <summary>The server's services, for a test that runs one of its jobs at a moment of its choosing.</summary>
+    public IServiceProvider Services => app.Services;
+
     /// <summary>The loopback port the server listens on.</summary>
     public int Port => Http.BaseAddress!.Port;
 

@@ -9,9 +9,14 @@ public sealed class HttpTransport
 {
     private static readonly Lazy<HttpTransport> shared = new(() => new HttpTransport());
     private readonly HttpClient client;
+    private int inFlight;
 
     /// <summary>The transport the game uses.</summary>
     public static HttpTransport Shared => shared.Value;
+
+    /// <summary>Transfers started and not finished yet: a frame loop that must not move on while an answer is on its
+    /// way (a headless run, a test) waits for this to reach zero.</summary>
+    public int InFlight => Volatile.Read(ref inFlight);
 
     /// <summary>A transport over its own client (the shared one for the game; tests may pass a handler).</summary>
     public HttpTransport(HttpMessageHandler? handler = null)
@@ -31,6 +36,7 @@ public sealed class HttpTransport
         Action<HttpTransferResult> onDone, EngineObject? owner = null)
     {
         var queue = Runtime.Current.MainThread;
+        Interlocked.Increment(ref inFlight);
         _ = Deliver(PostAsync(url, body, headers, timeout), queue, onDone, owner);
     }
 
@@ -43,6 +49,7 @@ public sealed class HttpTransport
         EngineObject? owner = null)
     {
         var queue = Runtime.Current.MainThread;
+        Interlocked.Increment(ref inFlight);
         _ = Deliver(GetAsync(url, headers, timeout), queue, onDone, owner);
     }
 
@@ -79,6 +86,7 @@ public sealed class HttpTransport
     {
         using var _ = request;
         using var cts = new CancellationTokenSource(timeout);
+        Interlocked.Increment(ref inFlight);
         try
         {
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
@@ -100,12 +108,16 @@ public sealed class HttpTransport
         {
             return NoAnswer(e.Message);
         }
+        finally
+        {
+            Interlocked.Decrement(ref inFlight);
+        }
     }
 
     private static HttpTransferResult NoAnswer(string why) =>
         new(HttpTransferOutcome.NetworkError, 0, Array.Empty<byte>(), why);
 
-    private static async Task Deliver(Task<HttpTransferResult> transfer, MainThreadQueue queue,
+    private async Task Deliver(Task<HttpTransferResult> transfer, MainThreadQueue queue,
         Action<HttpTransferResult> onDone, EngineObject? owner)
     {
         var result = await transfer.ConfigureAwait(false);
@@ -114,5 +126,7 @@ public sealed class HttpTransport
             if (owner is not null && (owner.IsDestroyed || owner.IsDestroyPending)) return;
             onDone(result);
         });
+        // counted until its callback is queued, so the next frame runs it
+        Interlocked.Decrement(ref inFlight);
     }
 }

@@ -121,7 +121,7 @@ internal static class MainMenuWidgets
     }
 
     /// <summary>A full-screen dimmer that takes every press meant for the screen below.</summary>
-    public static Image Dim(GameObject root, float alpha = 0.62f)
+    public static Image Dim(GameObject root, float alpha = 0.86f)
     {
         var dim = RectTransform.Create("Dim", root).Stretch().gameObject.AddComponent<Image>();
         dim.sprite = Picture("UI/white");

@@ -12,7 +12,7 @@ internal static class QuestionPanelsParts
 {
     public static readonly Color Gold = new(1f, 0.82f, 0.36f);
     public static readonly Color Pale = new(0.86f, 0.9f, 1f);
-    public static readonly Color Dim = new(0.02f, 0.03f, 0.09f, 0.62f);
+    public static readonly Color Dim = new(0.02f, 0.03f, 0.09f, 0.86f);
     public const float EdgeScale = 0.5f;
     public const float ShowSeconds = 0.35f, HideSeconds = 0.3f;
     public const string ContentName = "Content";

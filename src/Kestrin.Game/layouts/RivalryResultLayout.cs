@@ -86,6 +86,7 @@ public static class RivalryResultLayout
         var (root, window) = EndPanelsLayout.Frame(GameLostFastGamePanel.ResourceName, 560);
         Label(At(window, "UI_GameEndStateNoMoney", 40, 176, 520, 100).gameObject, 30, Pale, key: "GameLostFastGame_NoMoney", minSize: 18);
         Label(At(window, "UI_GameEndStateEndTime", 40, 176, 520, 100).gameObject, 30, Pale, key: "GameLostFastGame_EndTime", minSize: 18);
+        Label(At(window, "UI_GameEndStateAway", 40, 176, 520, 100).gameObject, 30, Pale, key: "GameLostFastGame_Away", minSize: 18);
         TextButton(window, "UI_Restart", 70, 290, 460, 96, "GameLostFastGame_PlayAgain", primary: true, Key.Enter, "Enter");
         TextButton(window, "UI_BackToMenu", 110, 400, 380, 76, "GameLostFastGame_BackToMenu", primary: false);
         EndPanelsLayout.Finish(root);

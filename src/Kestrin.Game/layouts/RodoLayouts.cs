@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrin.Engine;
+using Kestrin.Game.Profile;
 using Kestrin.Game.Shell;
 using static Kestrin.Game.Layouts.MainMenuWidgets;
 
@@ -32,7 +33,7 @@ public static class RodoLayouts
     {
         var root = PanelRoot(RODO.InfoPanelResource, 200);
         var controller = root.AddComponent<RODOInfoPanelController>();
-        Dim(root, 0.72f);
+        Dim(root);
         var card = Card(root, InfoCardName, new Vector2(650, 1060), 0.5f);
         Header(card, "RODO_InfoTitle", "RODO_InfoPanel_Title", 440);
 
@@ -88,7 +89,7 @@ public static class RodoLayouts
         CloseButton(card, MenuCloseButtonName).onClick.AddListener(menu.OnBackAction);
 
         var text = RectTransform.Create("RODO_PrivacyMenuText", card).Place(new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(540, 300), new Vector2(0.5f, 0));
-        Label(text, 29, Pale, TextAnchor.MiddleCenter, key: "RODO_PrivacyMenu_Text", minSize: 16);
+        Label(text, 29, Pale, TextAnchor.MiddleCenter, key: UserPreferences.instance.playerData.playerGender == GENDER.FEMALE ? "RODO_PrivacyMenu_Text_Woman" : "RODO_PrivacyMenu_Text", minSize: 16);
 
         var policy = RectTransform.Create(PolicyButtonName, card).Place(new Vector2(0.5f, 0), new Vector2(0, 436), new Vector2(520, 128), new Vector2(0.5f, 0));
         Button(policy, false, "Shell/icon_document", "RODO_PrivacyMenu_Policy", 36, 68).onClick.AddListener(menu.OnClickPrivacy);
@@ -103,7 +104,7 @@ public static class RodoLayouts
     public static GameObject BuildCancelConsentNotice()
     {
         var root = PanelRoot(RODO.CancelConsentResource, 250);
-        Dim(root, 0.4f);
+        Dim(root);
         var card = Card(root, NoticeCardName, new Vector2(560, 300), 0.5f);
         var icon = RectTransform.Create("Icon", card).Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(96, 96), new Vector2(0.5f, 0))
             .gameObject.AddComponent<Image>();

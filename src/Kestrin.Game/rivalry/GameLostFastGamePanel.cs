@@ -5,13 +5,14 @@ using Kestrin.Game.Story;
 namespace Kestrin.Game.Rivalry;
 
 /// <summary>The lost panel of online games: back to the rivalry menu or into a new fast game, with the reason
-/// (out of money, or away from the game too long).</summary>
+/// (out of money, out of time, or away from the game too long).</summary>
 public class GameLostFastGamePanel : GameLostStoryModePanel
 {
     public const string ResourceName = "UI_GameLostFastGame";
 
     public GameObject? gameEndStateEndTime;
     public GameObject? gameEndStateNoMoney;
+    public GameObject? gameEndStateAway;
 
     protected override void Awake()
     {
@@ -20,22 +21,23 @@ public class GameLostFastGamePanel : GameLostStoryModePanel
         restartSceneName = MultiplayerModeController.FastGameLobbyScene;
         gameEndStateEndTime = gameObject.FindChild("UI_GameEndStateEndTime");
         gameEndStateNoMoney = gameObject.FindChild("UI_GameEndStateNoMoney");
-        gameEndStateEndTime?.SetActive(false);
-        gameEndStateNoMoney?.SetActive(false);
+        gameEndStateAway = gameObject.FindChild("UI_GameEndStateAway");
+        ShowOnly(null);
         base.Awake();
     }
 
-    /// <summary>Says the game went on without the player.</summary>
-    public void ShowEndTimeText()
-    {
-        gameEndStateNoMoney?.SetActive(false);
-        gameEndStateEndTime?.SetActive(true);
-    }
+    /// <summary>Says the player's time ran out (a countdown, or a move too late for the step).</summary>
+    public void ShowEndTimeText() => ShowOnly(gameEndStateEndTime);
+
+    /// <summary>Says the player was away from the game too long.</summary>
+    public void ShowAwayText() => ShowOnly(gameEndStateAway);
 
     /// <summary>Says the player ran out of money.</summary>
-    public void ShowNoMoneyText()
+    public void ShowNoMoneyText() => ShowOnly(gameEndStateNoMoney);
+
+    private void ShowOnly(GameObject? reason)
     {
-        gameEndStateEndTime?.SetActive(false);
-        gameEndStateNoMoney?.SetActive(true);
+        foreach (var text in new[] { gameEndStateEndTime, gameEndStateNoMoney, gameEndStateAway })
+            text?.SetActive(text == reason);
     }
 }

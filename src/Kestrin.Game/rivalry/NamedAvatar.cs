@@ -50,6 +50,8 @@ public class NamedAvatar : Component
         }
         shortLabel?.SetActive(false);
         longLabel?.SetActive(true);
-        if (longText is not null) longText.text = FontHelper.FormatString(longText, name, 2, "...");
+        if (longText is null) return;
+        // a name that fits one line of the long label's smaller letters stays whole: two lines would cut it mid-word
+        longText.text = FontHelper.IsStringWidthFittingInTextComponentArea(longText, name) ? name : FontHelper.FormatString(longText, name, 2, "...");
     }
 }

@@ -37,6 +37,9 @@ public abstract class OnlineGameRoomController : MultiplayerGameRoomController, 
     public Coroutine? getGameStateRoutine;
     public bool blockGameStateRequests;
 
+    // one state request asked outside the polling (after the move was refused), with what to do with its answer
+    private Action<NetworkGameRoom?>? roomStateCheck;
+
     /// <summary>The scene that follows an accepted move.</summary>
     protected abstract string SceneAfterMove { get; }
 
@@ -100,6 +103,13 @@ public abstract class OnlineGameRoomController : MultiplayerGameRoomController, 
 
     private void OnGameStateAnswer(HttpResponse response)
     {
+        if (roomStateCheck is { } check)
+        {
+            roomStateCheck = null;
+            itsHttpResponse = response;
+            check(!response.IsError() && JsonRecord.TryDeserialize<NetworkGameRoom>(response.data, out var checkedRoom) ? checkedRoom : null);
+            return;
+        }
         if (blockGameStateRequests) return;
         itsHttpResponse = response;
         if (response.IsError())
@@ -191,9 +201,33 @@ public abstract class OnlineGameRoomController : MultiplayerGameRoomController, 
             else SendLastMove();
             return;
         }
+        OnMoveNotRecorded();
+    }
+
+    /// <summary>The move went out three times and the server recorded it none of them.</summary>
+    protected virtual void OnMoveNotRecorded()
+    {
         StopGameFlow();
         ShowNetworksProblemPanel();
     }
+
+    /// <summary>Sends one state request for the room, outside the polling; <paramref name="then"/> gets its room,
+    /// or null when it failed or could not be read.</summary>
+    protected void AskRoomStateOnce(Action<NetworkGameRoom?> then)
+    {
+        roomStateCheck = then;
+        var request = new NetworkGetRoomState
+        {
+            user_id = UserPreferences.instance.playerData.userId,
+            ios = Globals.instance.ios,
+            room_id = itsGameRoom?.room_id ?? 0,
+        };
+        HttpNetworkManager.instance.HttpRequest(new HttpRequest(this, HttpRequestType.GetGameState, JsonRecord.Serialize(request)));
+    }
+
+    /// <summary>The room's record says the server has taken the local player out of the game.</summary>
+    protected static bool IsOwnSeatOut(NetworkGameRoom? room) =>
+        room?.users is { } users && room.current_user >= 0 && room.current_user < users.Count && users[room.current_user]?.is_connected == 0;
 
     private static NetworkMove? FindOwnMove(NetworkGameRoom room, NetworkMove sent)
     {

@@ -280,12 +280,12 @@ public abstract class SummaryScreenBetweenRoundsController : Component, INetwork
         ResumedAfterTooMuchTime();
     }
 
-    /// <summary>Away too long: the lost panel with its end-of-time text.</summary>
+    /// <summary>Away too long: the lost panel saying so.</summary>
     public virtual void ResumedAfterTooMuchTime()
     {
         var panel = GameObject.Instantiate(losePanelName);
         Shown(panel);
-        panel.GetComponent<GameLostFastGamePanel>()?.ShowEndTimeText();
+        panel.GetComponent<GameLostFastGamePanel>()?.ShowAwayText();
     }
 
     /// <summary>A final panel is up: the waiting panel has nothing more to say.</summary>

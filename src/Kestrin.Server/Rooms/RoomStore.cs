@@ -31,6 +31,10 @@ public abstract class RoomStore : IAsyncDisposable
 
     protected abstract Task<TransactionScope> BeginAsync(CancellationToken ct);
 
+    /// <summary>Deletes the rooms whose last deadline (queue end, step end, pause end or finish) is before
+    /// <paramref name="before"/> (Unix ms), with their seats and moves; answers how many rooms went.</summary>
+    public Task<int> PurgeAsync(long before, CancellationToken ct) => InTransactionAsync(s => s.PurgeAsync(before), ct);
+
     public virtual ValueTask DisposeAsync()
     {
         GC.SuppressFinalize(this);
@@ -99,6 +103,17 @@ public abstract class RoomSession(DbConnection db, DbTransaction tx)
         current_round AS CurrentRound, current_step AS CurrentStep, step_started_at AS StepStartedAt, step_ends_at AS StepEndsAt,
         pause_ends_at AS PauseEndsAt, finished_at AS FinishedAt, winner_seat AS WinnerSeat, rounds AS Rounds, hidden AS Hidden
         """;
+
+    /// <summary>The larger of several values in this database's SQL.</summary>
+    protected abstract string Greatest { get; }
+
+    public async Task<int> PurgeAsync(long before)
+    {
+        var old = $"SELECT id FROM rooms WHERE {Greatest}(queue_ends_at, step_ends_at, pause_ends_at, finished_at) < @before";
+        await db.ExecuteAsync($"DELETE FROM room_moves WHERE room_id IN ({old})", new { before }, tx);
+        await db.ExecuteAsync($"DELETE FROM room_seats WHERE room_id IN ({old})", new { before }, tx);
+        return await db.ExecuteAsync($"DELETE FROM rooms WHERE id IN ({old})", new { before }, tx);
+    }
 
     /// <summary>The realm's oldest fast-game queue with a free seat whose time is not up.</summary>
     public Task<long?> FindOpenQueueAsync(string realm, long now) => db.QueryFirstOrDefaultAsync<long?>(

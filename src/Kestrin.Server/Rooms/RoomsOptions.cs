@@ -32,6 +32,10 @@ public sealed class RoomsOptions
     [Range(1, 1000)]
     public int MaxFriendsGames { get; set; } = 12;
 
+    /// <summary>A room whose last deadline passed this long ago is deleted with its seats and moves.</summary>
+    [Range(1, 3650)]
+    public int KeepDays { get; set; } = 30;
+
     /// <summary>The settings of the section; a value out of its range stops the start with the setting's name.</summary>
     public static RoomsOptions From(IConfiguration configuration) => SettingsAtStart.Bind<RoomsOptions>(configuration, Section);
 }

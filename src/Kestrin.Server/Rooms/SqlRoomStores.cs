@@ -142,6 +142,7 @@ public sealed class SqliteRoomStore : RoomStore
     private sealed class SqliteSession(DbConnection db, DbTransaction tx) : RoomSession(db, tx)
     {
         protected override string LockRoomSql => $"SELECT {RoomColumns} FROM rooms WHERE id = @id";
+        protected override string Greatest => "MAX";
 
         // the immediate transaction already holds the database's only write lock
         public override Task LockQueueAsync(string realm) => Task.CompletedTask;
@@ -260,6 +261,7 @@ public sealed class PostgresRoomStore : RoomStore
     private sealed class PostgresSession(DbConnection db, DbTransaction tx) : RoomSession(db, tx)
     {
         protected override string LockRoomSql => $"SELECT {RoomColumns} FROM rooms WHERE id = @id FOR UPDATE";
+        protected override string Greatest => "GREATEST";
 
         public override Task LockQueueAsync(string realm) =>
             Db.ExecuteAsync("SELECT pg_advisory_xact_lock(@kind, hashtext(@realm))", new { kind = QueueLockClass, realm }, Tx);
