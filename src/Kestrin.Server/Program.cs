@@ -93,6 +93,7 @@ public static class Program
         builder.Services.AddSingleton<Ads.AdStore>();
         builder.Services.AddSingleton<Analytics.AnalyticsStore>();
         builder.Services.AddSingleton<Social.SocialStore>();
+        builder.Services.AddSingleton<Social.SocialProof>();
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(s => new WarningThrottle(s.GetRequiredService<TimeProvider>()));
         AddRooms(builder, database);

@@ -100,6 +100,32 @@ public sealed class HttpNetworkTests : IAsyncLifetime
     }
 
     [Theory]
+    // linking a social id proves it with the network's access token; nothing else carries the token
+    [InlineData(HttpRequestType.SetFacebookId, true, "Bearer scripted-token")]
+    [InlineData(HttpRequestType.SetFacebookId, false, "")]
+    [InlineData(HttpRequestType.CreateFacebookGame, true, "")]
+    [InlineData(HttpRequestType.Login, true, "")]
+    public void Only_the_social_id_link_carries_the_social_networks_access_token(HttpRequestType type, bool loggedIn, string expected)
+    {
+        var before = Kestrin.Game.Platform.SocialNetworkSdk.Active;
+        Kestrin.Game.Platform.SocialNetworkSdk.Active = new Kestrin.Game.Tests.ScriptedSocialSdk { IsLoggedIn = loggedIn };
+        try
+        {
+            using var w = new ClientWorld(probe.BaseAddress);
+            var receiver = new Receiver();
+            w.Network.HttpRequest(new HttpRequest(receiver, type, "{\"user_id\":\"u\"}"));
+            w.Pump(() => receiver.responses.Count == 1, "the answer");
+            var hit = Assert.Single(probe.Hits);
+            Assert.Equal((expected, "{\"user_id\":\"u\"}"), (hit.Authorization, Encoding.UTF8.GetString(hit.Body)));
+            Assert.StartsWith("application/json", hit.ContentType);
+        }
+        finally
+        {
+            Kestrin.Game.Platform.SocialNetworkSdk.Active = before;
+        }
+    }
+
+    [Theory]
     [InlineData("{\"result\":-2}", true, -2, HttpResponseResult.HttpError)]
     [InlineData("{\"result\":-3}", true, -3, HttpResponseResult.HttpError)]
     [InlineData("this is not json", false, 0, HttpResponseResult.Ok)]

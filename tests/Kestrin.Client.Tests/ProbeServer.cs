@@ -10,7 +10,7 @@ namespace Kestrin.Client.Tests;
 /// transport cases the game server never produces (error statuses, delays, odd bodies).</summary>
 public sealed class ProbeServer : IAsyncDisposable
 {
-    public sealed record Hit(string PathAndQuery, byte[] Body, string ContentType, DateTime Started, DateTime Answered);
+    public sealed record Hit(string PathAndQuery, byte[] Body, string ContentType, DateTime Started, DateTime Answered, string Authorization = "");
     /// <summary>An answer: its status and body, after a delay or once <paramref name="Until"/> has completed.</summary>
     public sealed record Reply(int Status = 200, string Body = "{}", int DelayMs = 0, Task? Until = null);
 
@@ -45,7 +45,7 @@ public sealed class ProbeServer : IAsyncDisposable
             if (reply.DelayMs > 0) await Task.Delay(reply.DelayMs);
             if (reply.Until is not null) await reply.Until;
             probe.Hits.Enqueue(new Hit(http.Request.Path + http.Request.QueryString, ms.ToArray(),
-                http.Request.ContentType ?? "", started, DateTime.UtcNow));
+                http.Request.ContentType ?? "", started, DateTime.UtcNow, http.Request.Headers.Authorization.ToString()));
             http.Response.StatusCode = reply.Status;
             await http.Response.WriteAsync(reply.Body);
         });

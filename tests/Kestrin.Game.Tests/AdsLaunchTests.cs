@@ -22,6 +22,7 @@ public sealed class AdsLaunchTests
     {
         using var server = new AdsTestServer();
         using var world = new PanelsWorld(withMatch: false);
+        Kestrin.Game.Profile.UserPreferences.instance.playerData.RODOAccepted = true;
         foreach (var scene in new[] { "LoadingScene", "MainMenu", "StoryMode" })
             world.Runtime.Scenes.Register(scene, () => Canvas.Create("Screen_" + scene));
         var before = AdsServiceAddresses.adsServerAddress;

@@ -90,6 +90,8 @@ public sealed class AdsTests : IDisposable
     private PanelsWorld NewRun()
     {
         var w = new PanelsWorld(withMatch: false);
+        // ads are asked for only once the privacy consent is given
+        UserPreferences.instance.playerData.RODOAccepted = true;
         if (worlds.Count > 0)
         {
             Directory.Delete(w.Data, true);
@@ -141,6 +143,23 @@ public sealed class AdsTests : IDisposable
     {
         world.Runtime.Scenes.LoadScene(scene);
         world.Host.Step();
+    }
+
+    [Fact]
+    public void Nothing_is_asked_before_the_consent_is_given()
+    {
+        server.Offer(FullScreen("early"), 1);
+        UserPreferences.instance.playerData.RODOAccepted = false;
+        Load("MainMenu");
+        StartManager();
+        world.Advance(2f);
+        Assert.Null(GameObject.FindObjectOfType<LittleRequester.LittleHttpNetworkRequester>(true));
+        Assert.Null(Ad());
+
+        UserPreferences.instance.playerData.RODOAccepted = true;
+        world.Host.Step();
+        Wait(() => server.Asked.Count >= 2, "the two requests");
+        Wait(() => Ad() is { isActive: true }, "the ad to appear");
     }
 
     [Fact]

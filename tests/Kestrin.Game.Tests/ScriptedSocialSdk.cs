@@ -10,6 +10,7 @@ public sealed class ScriptedSocialSdk : ISocialNetworkSdk
     public bool IsLoggedIn { get; set; }
     public bool LoginSucceeds { get; set; } = true;
     public string AccessTokenUserId => IsLoggedIn ? "100000000000001" : "";
+    public string AccessToken => IsLoggedIn ? "scripted-token" : "";
     public int Logins, Inits;
     public readonly List<string> Queries = [];
     /// <summary>The answer to each query: JSON text, or an error when it starts with "!".</summary>

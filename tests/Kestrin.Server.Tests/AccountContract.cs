@@ -69,11 +69,12 @@ public abstract class AccountContract(ServerFixture fixture)
         var data = new PlayerData { money = 1234, playerName = "Ala Kowalska", userId = id, systemLanguage = DeviceLanguage.English };
         Assert.Equal((200, "{}"), await SavePreferencesAsync(En, id, data));
         Assert.Equal(200, (await Server.UserAsync(En, 4, Progress(id, new Level(1, LevelProgress.Completed), new Level(2, LevelProgress.Unlocked)))).status);
-        Assert.Equal(200, (await Server.UserAsync(En, 6, new NetworkSetFacebookId { user_id = id, facebook_id = "fb-" + id })).status);
+        var social = await Server.SocialLoginAsync();
+        Assert.Equal((200, "{}"), await Server.LinkAsync(En, id, social));
         Assert.Equal(200, (await Server.UserAsync(En, 5, new NetworkPushRegisterDevice { user_id = id, device_id = "dev-1", language = 10 })).status);
 
         var login = await Server.UserAsync<NetworkLogin, NetworkUserPreferences>(En, 2, new NetworkLogin { user_id = id });
-        Assert.Equal(("Ala Kowalska", 2, 5, "fb-" + id, "dev-1"), (login.name, login.gender, login.profile, login.facebook_id, login.device_id));
+        Assert.Equal(("Ala Kowalska", 2, 5, social.Id, "dev-1"), (login.name, login.gender, login.profile, login.facebook_id, login.device_id));
         Assert.NotEqual(data.ToJson(), login.preferences);
         Assert.Equal(data.ToJson(), login.DecryptPlayerData(ServerProcess.Salts).ToJson());
         Assert.Equal(2, login.progress!.GetUnlockedLevelId());
@@ -263,8 +264,8 @@ public abstract class AccountContract(ServerFixture fixture)
         var ids = await Task.WhenAll(Enumerable.Range(0, 40).Select(_ => RegisterAsync(En)));
         var takenName = NewName();
         var owner = await RegisterAsync(En, takenName);
-        var fb = "fb-" + NewId();
-        Assert.Equal("{}", (await Server.UserAsync(En, 6, new NetworkSetFacebookId { user_id = owner, facebook_id = fb })).body);
+        var social = await Server.SocialLoginAsync();
+        Assert.Equal("{}", (await Server.LinkAsync(En, owner, social)).body);
 
         // refusals of every kind mixed among the good writes, so that they share transactions with them
         var writes = ids.SelectMany((id, i) => new[]
@@ -273,7 +274,7 @@ public abstract class AccountContract(ServerFixture fixture)
             Server.UserAsync(En, 4, Progress(id, new Level(1, LevelProgress.Completed), new Level(2 + i % 3, LevelProgress.Unlocked))),
             Server.UserAsync(En, 5, new NetworkPushRegisterDevice { user_id = id, device_id = "dev-" + i, language = 10 }),
             i % 4 == 0 ? SavePreferencesAsync(En, NewId(), new PlayerData { money = 1 }) : Task.FromResult((200, "{\"result\":-2}")),
-            i % 8 == 1 ? Server.UserAsync(En, 6, new NetworkSetFacebookId { user_id = id, facebook_id = fb }) : Task.FromResult((200, "{\"result\":-3}")),
+            i % 8 == 1 ? Server.LinkAsync(En, id, social) : Task.FromResult((200, "{\"result\":-3}")),
             i % 8 == 2
                 ? Server.UserAsync(En, 7, new NetworkChangeAvatarAndUserName { user_id = id, name = takenName.ToUpperInvariant(), gender = 1, profile = 1 })
                 : Task.FromResult((200, "{\"is_bad\":false,\"is_taken\":true}")),
@@ -300,12 +301,14 @@ public abstract class AccountContract(ServerFixture fixture)
     {
         var first = await RegisterAsync(En);
         var second = await RegisterAsync(En);
-        var fb = "fb-" + NewId();
-        Assert.Equal("{}", (await Server.UserAsync(En, 6, new NetworkSetFacebookId { user_id = first, facebook_id = fb })).body);
-        Assert.Equal(-3, (await Server.UserAsync<NetworkSetFacebookId, NetworkError>(En, 6, new NetworkSetFacebookId { user_id = second, facebook_id = fb })).result);
-        Assert.Equal(0, (await Server.UserAsync<NetworkSetFacebookId, NetworkError>(En, 6, new NetworkSetFacebookId { user_id = first, facebook_id = fb })).result);
-        Assert.Equal(0, (await Server.UserAsync<NetworkSetFacebookId, NetworkError>("Kestrin_IT/", 6, new NetworkSetFacebookId { user_id = await RegisterAsync("Kestrin_IT/"), facebook_id = fb })).result);
-        Assert.Equal(-2, (await Server.UserAsync<NetworkSetFacebookId, NetworkError>(En, 6, new NetworkSetFacebookId { user_id = NewId(), facebook_id = "x" })).result);
+        var social = await Server.SocialLoginAsync();
+        async Task<int> Link(string realm, string user, SocialLogin login) => JsonRecord.Deserialize<NetworkError>((await Server.LinkAsync(realm, user, login)).body).result;
+        Assert.Equal("{}", (await Server.LinkAsync(En, first, social)).body);
+        // the same social account logged in on a second game account
+        Assert.Equal(-3, await Link(En, second, social));
+        Assert.Equal(0, await Link(En, first, social));
+        Assert.Equal(0, await Link("Kestrin_IT/", await RegisterAsync("Kestrin_IT/"), social));
+        Assert.Equal(-2, await Link(En, NewId(), await Server.SocialLoginAsync()));
     }
 
     [SkippableFact]

@@ -325,7 +325,7 @@ public abstract class RoomsContract(RoomsDatabases databases)
     [SkippableFact]
     public async Task Rooms_over_for_longer_than_the_kept_days_are_deleted_and_newer_ones_stay()
     {
-        var (host, ids, fb) = await FriendsAsync(2, "Rooms:KeepDays=30");
+        var (host, ids, fb, _) = await FriendsAsync(2, "Rooms:KeepDays=30");
         await using var _ = host;
         var janitor = Microsoft.Extensions.DependencyInjection.ServiceProviderServiceExtensions.GetRequiredService<RoomsJanitor>(host.Server.Services);
         var friends = Room(await host.PostAsync(4, Invite(ids[0], fb[1])));
@@ -342,13 +342,17 @@ public abstract class RoomsContract(RoomsDatabases databases)
         Assert.Equal(GameState.WaitingForPlayers, (await host.StateAsync(ids[1], recent.room_id)).game_state);
     }
 
-    private async Task<(RoomsHost host, string[] ids, string[] facebook)> FriendsAsync(int players, params string[] settings)
+    private async Task<(RoomsHost host, string[] ids, string[] facebook, SocialLogin[] social)> FriendsAsync(int players, params string[] settings)
     {
         var host = await HostAsync(null, settings);
-        var facebook = Enumerable.Range(0, players).Select(_ => "fb" + NewId()[..12]).ToArray();
+        // everyone is everyone's friend on the social network: who may be invited is the rooms' own rules here
+        var social = new SocialLogin[players];
+        for (var i = 0; i < players; i++) social[i] = await host.Server.SocialLoginAsync();
+        for (var i = 0; i < players; i++)
+            for (var j = i + 1; j < players; j++) await host.Server.BefriendAsync(social[i], social[j]);
         var ids = new string[players];
-        for (var i = 0; i < players; i++) ids[i] = await host.RegisterAsync(En, facebook[i]);
-        return (host, ids, facebook);
+        for (var i = 0; i < players; i++) ids[i] = await host.RegisterAsync(En, social[i]);
+        return (host, ids, social.Select(s => s.Id).ToArray(), social);
     }
 
     private static NetworkCreateFacebookGame Invite(string user, params string[] friends) => new() { user_id = user, invited_friends = friends.ToList() };
@@ -356,10 +360,12 @@ public abstract class RoomsContract(RoomsDatabases databases)
     [SkippableFact]
     public async Task Friends_games_are_refused_for_strangers_unlinked_players_wrong_counts_and_past_the_limit()
     {
-        var (host, ids, fb) = await FriendsAsync(5, "Rooms:MaxFriendsGames=2");
+        var (host, ids, fb, social) = await FriendsAsync(5, "Rooms:MaxFriendsGames=2");
         await using var _ = host;
         var unlinked = await host.RegisterAsync();
-        var otherRealm = await host.RegisterAsync("Kestrin_IT/", "fb-it-" + NewId()[..8]);
+        var italian = await host.Server.SocialLoginAsync();
+        await host.Server.BefriendAsync(italian, social[0]);
+        var otherRealm = await host.RegisterAsync("Kestrin_IT/", italian);
         var cases = new (string what, NetworkCreateFacebookGame body, int result)[]
         {
             ("no friend", Invite(ids[0]), -1),
@@ -367,7 +373,7 @@ public abstract class RoomsContract(RoomsDatabases databases)
             ("a friend twice", Invite(ids[0], fb[1], fb[1]), -1),
             ("the player's own id", Invite(ids[0], fb[0]), -1),
             ("an id nobody linked", Invite(ids[0], "fb-nobody"), -1),
-            ("a player of another realm", Invite(ids[0], "fb-it-x"), -1),
+            ("a player of another realm", Invite(ids[0], italian.Id), -1),
             ("an unknown player", Invite(NewId(), fb[1]), -2),
         };
         foreach (var (what, body, result) in cases) Assert.True(Result(await host.PostAsync(4, body)) == result, what);
@@ -386,7 +392,7 @@ public abstract class RoomsContract(RoomsDatabases databases)
     [SkippableFact]
     public async Task Friends_games_are_listed_for_each_player_with_their_seat_and_turn_time_and_a_passed_turn_puts_out()
     {
-        var (host, ids, fb) = await FriendsAsync(3);
+        var (host, ids, fb, _) = await FriendsAsync(3);
         await using var _ = host;
         var game = Room(await host.PostAsync(4, Invite(ids[0], fb[1], fb[2])));
         Assert.Empty(game.users.SelectMany(u => u.moves));
@@ -415,7 +421,7 @@ public abstract class RoomsContract(RoomsDatabases databases)
     [SkippableFact]
     public async Task Leaving_a_friends_game_answers_its_id_unlists_it_and_ends_it_below_two_players()
     {
-        var (host, ids, fb) = await FriendsAsync(3);
+        var (host, ids, fb, _) = await FriendsAsync(3);
         await using var _ = host;
         var game = Room(await host.PostAsync(4, Invite(ids[0], fb[1], fb[2])));
         Assert.Equal(-1, Result(await host.PostAsync(6, new NetworkRemoveUserFromFacebookGame { user_id = NewId(), room_id = game.room_id })));

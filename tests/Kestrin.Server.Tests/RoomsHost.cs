@@ -109,13 +109,13 @@ public sealed class RoomsHost : IAsyncDisposable
     public static string NewId() => Guid.NewGuid().ToString("N");
 
     /// <summary>A registered player of the realm, with a linked social id when one is given.</summary>
-    public async Task<string> RegisterAsync(string realm = En, string? facebookId = null, string? name = null)
+    public async Task<string> RegisterAsync(string realm = En, SocialLogin? social = null, string? name = null)
     {
         var id = NewId();
         var answer = await Server.UserAsync<NetworkRegister, NetworkNicknameError>(realm, 1,
             new NetworkRegister { user_id = id, name = name ?? "P" + id[..16], gender = 1, profile = 3 });
         Assert.False(answer.IsNicknameError());
-        if (facebookId is not null) Assert.Equal(200, (await Server.UserAsync(realm, 6, new NetworkSetFacebookId { user_id = id, facebook_id = facebookId })).status);
+        if (social is not null) Assert.Equal((200, "{}"), await Server.LinkAsync(realm, id, social));
         return id;
     }
 

@@ -7,7 +7,8 @@ using LittleRequester;
 namespace Kestrin.Game.Ads;
 
 /// <summary>Asks the house-ads service once per launch for a full-screen ad and a banner ad and shows what it
-/// answers, unless the player has clicked that ad before. Kept across scene changes once created.</summary>
+/// answers, unless the player has clicked that ad before. Nothing is asked (so nothing shown) before the player has
+/// given the privacy consent; a refusal closes the game. Kept across scene changes once created.</summary>
 public class NetworkAdsManager : Component, ILittleReceiver
 {
     /// <summary>The house-ads service's query address (…/AdsData/GetAdData.php); empty asks nothing.</summary>
@@ -37,6 +38,12 @@ public class NetworkAdsManager : Component, ILittleReceiver
         globals = Globals.instance;
         platformId = (int)(gameObject.Runtime.Device.Platform == RuntimePlatform.IPhonePlayer ? PlatformID.IOS : PlatformID.Android);
         if (string.IsNullOrWhiteSpace(adsServerAddress)) return;
+        StartCoroutine(AskOnceConsentIsGiven());
+    }
+
+    private System.Collections.IEnumerator AskOnceConsentIsGiven()
+    {
+        while (!UserPreferences.instance.playerData.RODOAccepted) yield return null;
         var requester = LittleHttpNetworkRequester.instance;
         requester.SendRequest(new LittleRequest(RequestAddress(AdType.OnGameStart), null, this));
         requester.SendRequest(new LittleRequest(RequestAddress(AdType.SpecialAd), null, this));

@@ -30,6 +30,7 @@ public sealed class DesktopSocialNetwork : ISocialNetworkSdk
     public bool IsInitialized => service is not null;
     public bool IsLoggedIn => IsInitialized && session.access_token.Length > 0;
     public string AccessTokenUserId => IsLoggedIn ? session.user_id : "";
+    public string AccessToken => IsLoggedIn ? session.access_token : "";
 
     public void Init(Action onInitComplete)
     {

@@ -25,6 +25,9 @@ public interface ISocialNetworkSdk
     /// <summary>The user id of the current access token; "" while logged out.</summary>
     string AccessTokenUserId { get; }
 
+    /// <summary>The current access token itself, for the game server to check a social id against; "" while logged out.</summary>
+    string AccessToken { get; }
+
     /// <summary>A Graph request ("me?fields=id,name"): GET reads, POST sends the form values.</summary>
     void API(string query, HttpMethod method, Action<GraphResult> callback, IReadOnlyDictionary<string, string>? formData = null);
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Net.NetworkInformation;
 using System.Text;
 using Kestrin.Engine;
+using Kestrin.Game.Platform;
 using Kestrin.Game.Profile;
 using Kestrin.Game.Shell;
 
@@ -131,11 +132,12 @@ public class HttpNetworkManager : Component
         // an empty body still goes out as one byte
         var body = text.Length == 0 ? new byte[1] : Encoding.UTF8.GetBytes(text);
 
+        var headers = HeadersOf(request.requestType);
         HttpTransferResult? last = null;
         var waited = false;
         for (var attempt = 1; attempt <= Math.Max(1, maxAttempts); attempt++)
         {
-            var transfer = Post(url, body);
+            var transfer = Post(url, body, headers);
             if (!transfer.IsCompleted)
             {
                 waited = true;
@@ -170,11 +172,20 @@ public class HttpNetworkManager : Component
         ServeNextIfIdle();
     }
 
-    private Task<HttpTransferResult> Post(string url, byte[] body)
+    private Task<HttpTransferResult> Post(string url, byte[] body, IEnumerable<KeyValuePair<string, string>> headers)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return Task.FromResult(new HttpTransferResult(HttpTransferOutcome.NetworkError, 0, Array.Empty<byte>(), "no server address"));
-        return HttpTransport.Shared.PostAsync(uri, body, jsonHeaders, TimeSpan.FromSeconds(timeout));
+        return HttpTransport.Shared.PostAsync(uri, body, headers, TimeSpan.FromSeconds(timeout));
+    }
+
+    /// <summary>The headers of a request: linking a social id carries that account's access token, because the
+    /// server links only an id the token proves. The token goes in a header, never in the logged body.</summary>
+    public static IReadOnlyList<KeyValuePair<string, string>> HeadersOf(HttpRequestType type)
+    {
+        if (type != HttpRequestType.SetFacebookId) return jsonHeaders;
+        var token = SocialNetworkSdk.Active.AccessToken;
+        return token.Length == 0 ? jsonHeaders : [.. jsonHeaders, new("Authorization", "Bearer " + token)];
     }
 
     private static bool IsAlive(INetworkReciver sender) => sender is not EngineObject o || (!o.IsDestroyed && !o.IsDestroyPending);

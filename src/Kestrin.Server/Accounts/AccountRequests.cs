@@ -134,6 +134,9 @@ public static class AccountRequests
     {
         if (!r.TryRead<NetworkSetFacebookId>(out var body, "facebook_id") || body.facebook_id.Length > UserRequest.MaxIdLength)
             return r.Refuse(Answer.Refused, "unreadable social id");
+        // only the holder of the social account's access token may link it: else anyone could take a stranger's id
+        if (r.Social is null || !await r.Social.IsOwnerAsync(r.SocialToken, body.facebook_id, r.Cancellation))
+            return r.Refuse(Answer.Refused, r.SocialToken is null ? "social id without an access token" : "social id the access token does not prove");
         var write = await r.Accounts.SetFacebookIdAsync(r.Realm.Code, body.user_id, body.facebook_id, r.Cancellation);
         return Written(r, write, "social id");
     }

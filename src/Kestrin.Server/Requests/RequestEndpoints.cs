@@ -32,11 +32,12 @@ public static class RequestEndpoints
         var nicknames = app.ServiceProvider.GetRequiredService<NicknameRules>();
         var rooms = app.ServiceProvider.GetRequiredService<RoomService>();
         var throttle = app.ServiceProvider.GetRequiredService<WarningThrottle>();
+        var social = app.ServiceProvider.GetRequiredService<Social.SocialProof>();
         foreach (var realm in Realm.All)
         {
             var group = app.MapGroup("/" + realm.PathPrefix);
             group.MapPost("UserRequests.php", async http =>
-                await (await ServeUserRequest(http, realm, accounts, protocol, nicknames, userLog, throttle)).ExecuteAsync(http));
+                await (await ServeUserRequest(http, realm, accounts, protocol, nicknames, social, userLog, throttle)).ExecuteAsync(http));
             group.MapPost("GameRequests.php", async http =>
                 await (await GameRequests.ServeAsync(http, realm, RequestKind(http), rooms, protocol, gameLog, throttle)).ExecuteAsync(http));
         }
@@ -44,11 +45,14 @@ public static class RequestEndpoints
     }
 
     private static async Task<IResult> ServeUserRequest(HttpContext http, Realm realm, IAccountStore accounts, ProtocolSettings protocol,
-        NicknameRules nicknames, ILogger log, WarningThrottle throttle)
+        NicknameRules nicknames, Social.SocialProof social, ILogger log, WarningThrottle throttle)
     {
         var t = RequestKind(http);
         var body = await RequestBody.ReadAsync(http.Request, http.RequestAborted);
-        var request = new UserRequest(realm, t, body ?? [], accounts, protocol, nicknames, log, throttle, http.RequestAborted);
+        var request = new UserRequest(realm, t, body ?? [], accounts, protocol, nicknames, log, throttle, http.RequestAborted)
+        {
+            Social = social, SocialToken = Social.SocialProof.BearerToken(http.Request),
+        };
         if (body is null) return request.Refuse(Answer.Refused, "body too large");
         if (!UserRequests.TryGetValue(t, out var serve)) return request.Refuse(Answer.Refused, "unknown request kind");
         return await serve(request);

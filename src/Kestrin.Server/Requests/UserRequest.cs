@@ -14,6 +14,9 @@ public sealed class UserRequest(Realm realm, int t, byte[] body, IAccountStore a
     public ProtocolSettings Protocol => protocol;
     public NicknameRules Nicknames => nicknames;
     public CancellationToken Cancellation => cancellation;
+    /// <summary>The social network that proves a social id the request names, and the request's bearer token for it.</summary>
+    public Social.SocialProof? Social { get; init; }
+    public string? SocialToken { get; init; }
 
     /// <summary>The body as a record with a usable <c>user_id</c> and every listed key.</summary>
     public bool TryRead<T>(out T record, params string[] required) where T : NetworkJson, new() =>

@@ -12,7 +12,7 @@ public readonly record struct RoomOutcome(Func<byte[]>? Body, int Result, string
 }
 
 /// <summary>The room requests of the game: fast games from the realm's queue, friends games, moves and states.</summary>
-public sealed class RoomService(RoomStore store, RoomMachine machine, IAccountStore accounts, TimeProvider clock)
+public sealed class RoomService(RoomStore store, RoomMachine machine, IAccountStore accounts, Social.SocialProof social, TimeProvider clock)
 {
     /// <summary>The most drop slots a move may name: more balls than any step has.</summary>
     public const int MaxStartSlots = 64;
@@ -149,6 +149,9 @@ public sealed class RoomService(RoomStore store, RoomMachine machine, IAccountSt
         var account = await accounts.FindAsync(realm.Code, userId, ct);
         if (account is null) return RoomOutcome.Refuse("friends game of an unknown player", Requests.Answer.UnknownPlayer);
         if (invited.Contains(account.FacebookId, StringComparer.Ordinal)) return RoomOutcome.Refuse("the player invited themselves");
+        // the social network decides who the player's friends are, not the request
+        if (!await social.AreFriendsAsync(account.FacebookId, invited, ct))
+            return RoomOutcome.Refuse("a friend who is not the player's friend on the social network");
         var max = machine.Options.MaxFriendsGames;
         return await store.InTransactionAsync(async session =>
         {

@@ -183,14 +183,7 @@ public static class SocialEndpoints
     private static string PhotoRoot(HttpContext http, string? publicAddress) => ServiceRoot(http, publicAddress) + PicturePath;
 
     /// <summary>The bearer token of the request's Authorization header.</summary>
-    private static string? TokenOf(HttpContext http)
-    {
-        var header = http.Request.Headers.Authorization.ToString();
-        const string bearer = "Bearer ";
-        return header.StartsWith(bearer, StringComparison.OrdinalIgnoreCase) && header.Length > bearer.Length && header.Length < 512
-            ? header[bearer.Length..].Trim()
-            : null;
-    }
+    private static string? TokenOf(HttpContext http) => SocialProof.BearerToken(http.Request);
 
     private static async Task<SocialAccount?> OwnerAsync(HttpContext http, SocialStore store) =>
         TokenOf(http) is { } token ? await store.FindByTokenAsync(token, http.RequestAborted) : null;

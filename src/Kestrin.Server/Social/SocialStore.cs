@@ -147,6 +147,21 @@ public sealed class SocialStore(ServiceDatabase database, TimeProvider clock)
         return added > 0;
     }
 
+    /// <summary>Whether every one of the ids is a friend of the account (false for an empty list).</summary>
+    public async Task<bool> AreFriendsAsync(long id, IReadOnlyCollection<long> friends, CancellationToken ct)
+    {
+        var distinct = friends.Distinct().ToArray();
+        if (distinct.Length == 0 || distinct.Contains(id)) return false;
+        // one named parameter per id: list parameters are written differently by the two databases' drivers
+        var parameters = new DynamicParameters(new { id });
+        for (var i = 0; i < distinct.Length; i++) parameters.Add("f" + i, distinct[i]);
+        var names = string.Join(", ", distinct.Select((_, i) => "@f" + i));
+        await using var db = await database.OpenAsync(ct);
+        var found = await db.ExecuteScalarAsync<long>(new CommandDefinition(
+            $"SELECT COUNT(*) FROM social_friends WHERE account_id = @id AND friend_id IN ({names})", parameters, cancellationToken: ct));
+        return found == distinct.Length;
+    }
+
     /// <summary>A page of the account's friends, in the order the friendships were made, and how many there are.</summary>
     public async Task<(IReadOnlyList<SocialAccount> page, long total)> FriendsAsync(long id, int offset, int limit, CancellationToken ct)
     {
