@@ -11,7 +11,7 @@ namespace Kestrin.Client.Tests;
 /// language, keep every text inside its element: one line where one is meant, nothing cut off, no word broken.</summary>
 public sealed class ServerScreensFitTests
 {
-    private static IEnumerable<string> Misfits(GameObject root)
+    internal static IEnumerable<string> Misfits(GameObject root)
     {
         foreach (var text in root.GetComponentsInChildren<Text>())
         {

@@ -78,7 +78,8 @@ public static class RivalryMenuLayout
         var button = MainMenuWidgets.Button(rect, primary, icon, key: null, fontSize: 0, iconSize: 110);
         var ink = primary ? MainMenuWidgets.Ink : Color.white;
         var caption = RectTransform.Create(captionName, rect.gameObject).Stretch(156, 30, 40, 100).gameObject;
-        Text(caption, 46, ink, TextAnchor.MiddleLeft, bold: true, key: captionKey, minSize: 24);
+        // one line that shrinks to fit: a wrapped caption would crowd the line under it
+        Text(caption, 46, ink, TextAnchor.MiddleLeft, bold: true, key: captionKey, minSize: 24).horizontalOverflow = HorizontalWrapMode.Overflow;
         var info = RectTransform.Create("Info", rect.gameObject).Stretch(156, 108, 40, 34).gameObject;
         var infoText = Text(info, 26, primary ? ink.WithAlpha(0.8f) : MainMenuWidgets.Pale.WithAlpha(0.85f), TextAnchor.UpperLeft, key: infoKey, minSize: 16);
         infoText.horizontalOverflow = HorizontalWrapMode.Wrap;
