@@ -27,6 +27,10 @@ public static class Program
 
     public static async Task<int> Main(string[] args)
     {
+        // socket completions run on the socket engine's own threads instead of being handed to the thread pool, as
+        // an event-loop generator like wrk works: without it the tool spent a third more CPU per request than wrk
+        // and fell 34 % below it on /healthz. Read when the first socket is made, so set before any.
+        if (Environment.GetEnvironmentVariable(InlineCompletions) is null) Environment.SetEnvironmentVariable(InlineCompletions, "1");
         if (args.Contains("--mode")) return await FastGame.RunAsync(args);
         if (args is ["fill", ..])
         {
@@ -145,6 +149,8 @@ public static class Program
         Explain(Latencies.Merge([game.All, setup]));
         return 0;
     }
+
+    private const string InlineCompletions = "DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS";
 
     private static string Json(double? value) => value is { } v ? v.ToString("F3", CultureInfo.InvariantCulture) : "null";
 

@@ -21,7 +21,8 @@ public static class SimulateCommand
         "  --json prints one object a level: {\"level\",\"type\",\"result\",\"bank\",\"roundBanks\",\"contract\",\n" +
         "  \"questionsDrawn\",\"moneyBefore\",\"moneyAfter\",\"frames\",\"simulatedSeconds\",\"wallSeconds\"}.\n" +
         "  Exit code 0 when every level reached its end panel, 1 when one stalled or failed, 2 on a bad argument.\n" +
-        "       Kestrin.Desktop simulate --fast-game ...   whole online fast games (simulate --fast-game --help)\n";
+        "       Kestrin.Desktop simulate --fast-game ...   whole online fast games (simulate --fast-game --help)\n" +
+        "       Kestrin.Desktop simulate --friends-game ... a whole friends game (simulate --friends-game --help)\n";
 
     /// <summary>What the command line asked for.</summary>
     public sealed class Options
@@ -40,6 +41,7 @@ public static class SimulateCommand
     {
         var stdout = output ?? Console.Out;
         var stderr = errors ?? Console.Error;
+        if (args.Contains("--friends-game")) return FriendsGameSimulation.Run(args, stdout, stderr);
         if (args.Contains("--fast-game")) return FastGameSimulation.Run(args, stdout, stderr);
         var (options, error) = Parse(args);
         if (options is null)
