@@ -6,7 +6,7 @@ namespace Kestrin.Server.Tests;
 
 /// <summary>Requests broken at the HTTP level, sent byte for byte: each is the client's mistake, so it gets a 4xx
 /// (or the contract's negative result) and at most one warning line without a stack trace.</summary>
-public sealed class ClientMistakeTests(SqliteServerFixture fixture) : IClassFixture<SqliteServerFixture>
+public sealed class ClientMistakeTests
 {
     private const string Login = "/Kestrin_EN/UserRequests.php?t=2";
     private const string Events = "/EventsLogger/EventsLogger.php";
@@ -30,16 +30,23 @@ public sealed class ClientMistakeTests(SqliteServerFixture fixture) : IClassFixt
     [MemberData(nameof(Mistakes))]
     public async Task A_broken_request_is_a_client_error_logged_once_without_a_stack_trace(string mistake, byte[] request, bool closeSending)
     {
-        fixture.Server.Log.Clear();
-        var (status, body) = await RawHttp.SendAsync(fixture.Server.Port, request, closeSending);
-        var refused = status is >= 400 and < 500 || (status == 200 && body.StartsWith("{\"result\":-", StringComparison.Ordinal));
-        // a client that stopped sending may find the connection closed before the answer
-        Assert.True(refused || (closeSending && status == 0), $"{mistake}: {status} {body}");
-        // the server is still well
-        Assert.Equal("Healthy", await fixture.Server.Http.GetStringAsync("/healthz"));
-        var lines = fixture.Server.Log.Lines;
-        Assert.True(lines.Count <= 1, $"{mistake}: {string.Join(" | ", lines.Select(l => l.Message))}");
-        Assert.All(lines, l => Assert.True(l.Level == LogLevel.Warning && l.Exception is null, $"{mistake}: {l.Level} {l.Message}"));
+        // a server of its own: a connection an earlier case left for the server to time out would log into this
+        // case's window, and earlier cases would spend the throttle's budget of the period
+        var folder = Path.Combine(Path.GetTempPath(), "kestrin-mistake-" + Guid.NewGuid().ToString("N"));
+        await using (var server = await ServerProcess.StartAsync("sqlite:" + Path.Combine(folder, "a.db")))
+        {
+            var (status, body) = await RawHttp.SendAsync(server.Port, request, closeSending);
+            var refused = status is >= 400 and < 500 || (status == 200 && body.StartsWith("{\"result\":-", StringComparison.Ordinal));
+            // a client that stopped sending may find the connection closed before the answer
+            Assert.True(refused || (closeSending && status == 0), $"{mistake}: {status} {body}");
+            // the server is still well
+            Assert.Equal("Healthy", await server.Http.GetStringAsync("/healthz"));
+            var lines = server.Log.Lines;
+            Assert.True(lines.Count <= 1, $"{mistake}: {string.Join(" | ", lines.Select(l => l.Message))}");
+            Assert.All(lines, l => Assert.True(l.Level == LogLevel.Warning && l.Exception is null, $"{mistake}: {l.Level} {l.Message}"));
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(folder, true);
     }
 
     [Fact]

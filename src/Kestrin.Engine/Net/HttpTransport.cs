@@ -66,7 +66,7 @@ public sealed class HttpTransport
                 if (!request.Headers.TryAddWithoutValidation(name, value))
                     request.Content.Headers.TryAddWithoutValidation(name, value);
             }
-        return SendAsync(request, timeout);
+        return Counted(SendAsync(request, timeout));
     }
 
     /// <summary>Downloads bytes and returns the outcome on whatever thread finishes it.</summary>
@@ -79,14 +79,23 @@ public sealed class HttpTransport
         var request = new HttpRequestMessage(HttpMethod.Get, url);
         if (headers is not null)
             foreach (var (name, value) in headers) request.Headers.TryAddWithoutValidation(name, value);
-        return SendAsync(request, timeout);
+        return Counted(SendAsync(request, timeout));
+    }
+
+    // counted until the task has completed, not merely until its body has run: a caller polling IsCompleted (a
+    // coroutine) must see it done once the count is back to zero
+    private Task<HttpTransferResult> Counted(Task<HttpTransferResult> transfer)
+    {
+        Interlocked.Increment(ref inFlight);
+        transfer.ContinueWith(_ => Interlocked.Decrement(ref inFlight), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return transfer;
     }
 
     private async Task<HttpTransferResult> SendAsync(HttpRequestMessage request, TimeSpan timeout)
     {
         using var _ = request;
         using var cts = new CancellationTokenSource(timeout);
-        Interlocked.Increment(ref inFlight);
         try
         {
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
@@ -107,10 +116,6 @@ public sealed class HttpTransport
         catch (IOException e)
         {
             return NoAnswer(e.Message);
-        }
-        finally
-        {
-            Interlocked.Decrement(ref inFlight);
         }
     }
 
