@@ -125,6 +125,26 @@ public sealed class SummaryScreenFacebookTests : IDisposable
     }
 
     [Fact]
+    public void After_the_last_move_of_a_step_Next_waits_for_the_servers_next_step()
+    {
+        // everyone has played (1, 1), the server has not begun (1, 2) yet: Next would open (1, 1) again
+        var before = Move(1, 0, 400);
+        var played = new[] { before, Move(1, 1, 520) };
+        var summary = Open(Room(1, 1, played, [before, Move(1, 1, 610)], [before, Move(1, 1, 90)]));
+        Assert.True(summary.showPreviousRound);
+        Assert.False(summary.nextButton!.gameObject.activeSelf);
+        Assert.True(summary.waitingPanel!.activeSelf);
+
+        script.WaitForRequest();
+        Answer(script.Take(HttpRequestType.GetGameState), Json(Room(1, 2, played, [before, Move(1, 1, 610)], [before, Move(1, 1, 90)])));
+        Assert.False(summary.waitingPanel.activeSelf);
+        Assert.True(summary.nextButton.gameObject.activeSelf);
+        Assert.True(w.Host.Runtime.Ui.Click(summary.nextButton.gameObject));
+        script.WaitForScene(FacebookGameListEntry.RoomScene);
+        Assert.Equal(2, Globals.instance.networkGameRoom!.current_step);
+    }
+
+    [Fact]
     public void A_finished_game_shows_no_bottom_panel_and_leaves_the_room_and_the_log()
     {
         new FacebookGameLogger().SaveLog(42, new FacebookGameLog { roomId = 42, round = 2, step = 0 });

@@ -173,8 +173,11 @@ public class SummaryScreenFacebook : SummaryScreenBetweenRoundsController, IBack
     {
         var local = LocalUser(itsGameRoom);
         if (local is null || local.is_connected == 0 || IsGameFinished(itsGameRoom)) return;
+        // Next only while the room's step is still the player's to play: after the last move of a step everyone has
+        // moved and the step before is shown, but Next then would open the step just played again, and the room counts
+        // that as leaving it (the penalty step); the screen waits for the server's next step instead
         var yourTurn = FindMove(itsGameRoom.current_step, itsGameRoom.current_round, local.moves) is null;
-        if (showPreviousRound || yourTurn) SetActiveNextButton(true);
+        if (yourTurn) SetActiveNextButton(true);
         else SetActiveCancelButton(true);
     }
 
@@ -214,7 +217,7 @@ public class SummaryScreenFacebook : SummaryScreenBetweenRoundsController, IBack
             SetActiveNextButton(false);
             SetActiveCancelButton(false);
         }
-        else if (!showPreviousRound && IsNextRoundBegin(room) && !isNextRoundUpdatedGUI)
+        else if ((!showPreviousRound || waitingPanel?.activeSelf == true) && IsNextRoundBegin(room) && !isNextRoundUpdatedGUI)
         {
             isNextRoundUpdatedGUI = true;
             SetActiveCancelButton(false);
