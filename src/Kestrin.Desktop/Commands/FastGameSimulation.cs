@@ -129,110 +129,48 @@ public static class FastGameSimulation
     /// prints its result as one JSON line.</summary>
     private sealed class ClientProcess : IDisposable
     {
-        public readonly int number;
-        private readonly Process process;
-        private readonly StringBuilder errors = new();
-        private readonly ManualResetEventSlim ready = new(), done = new();
-        public FastGameRunResult? result;
+        private readonly ManualResetEventSlim ready = new();
+        private PlayerProcess player = null!;
         /// <summary>The room the player reached, once it did.</summary>
         public int? room;
 
-        private ClientProcess(int number, Process process)
-        {
-            this.number = number;
-            this.process = process;
-        }
+        public int number => player.number;
+        public FastGameRunResult? result => player.result;
 
         public static ClientProcess Start(Options o, string server, string dataDir, int index, string run)
         {
-            var psi = SelfStart();
-            foreach (var a in new[]
-                     {
-                         "simulate", "--fast-game", "--client", "--server", server, "--data-dir", dataDir,
-                         "--device-id", "sim" + run + (index + 1).ToString(CultureInfo.InvariantCulture),
-                         "--nickname", "Sim" + run[^4..] + (index + 1).ToString(CultureInfo.InvariantCulture),
-                         "--seed", (o.seed + index).ToString(CultureInfo.InvariantCulture),
-                         "--answers", o.answers.ToString().ToLowerInvariant(), "--lang", o.lang, "--json",
-                     })
-                psi.ArgumentList.Add(a);
-            psi.RedirectStandardInput = psi.RedirectStandardOutput = psi.RedirectStandardError = true;
-            psi.UseShellExecute = false;
-            var p = Process.Start(psi) ?? throw new InvalidOperationException("the player's process did not start");
-            var c = new ClientProcess(index + 1, p);
-            p.OutputDataReceived += (_, e) => c.OnLine(e.Data);
-            p.ErrorDataReceived += (_, e) =>
-            {
-                if (e.Data is null) return;
-                lock (c.errors) c.errors.AppendLine(e.Data);
-            };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
+            var c = new ClientProcess();
+            c.player = PlayerProcess.Start(index + 1,
+            [
+                "simulate", "--fast-game", "--client", "--server", server, "--data-dir", dataDir,
+                "--device-id", "sim" + run + (index + 1).ToString(CultureInfo.InvariantCulture),
+                "--nickname", "Sim" + run[^4..] + (index + 1).ToString(CultureInfo.InvariantCulture),
+                "--seed", (o.seed + index).ToString(CultureInfo.InvariantCulture),
+                "--answers", o.answers.ToString().ToLowerInvariant(), "--lang", o.lang, "--json",
+            ], c.OnLine, FromJson);
             return c;
         }
 
         private void OnLine(string? line)
         {
-            if (line is null)
-            {
-                ready.Set();
-                done.Set();
-                return;
-            }
-            if (line == ReadyLine) ready.Set();
+            if (line is null || line == ReadyLine) ready.Set();
             else if (line.StartsWith(RoomLinePrefix, StringComparison.Ordinal)
                      && int.TryParse(line.AsSpan(RoomLinePrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var id)) room = id;
-            else if (line.StartsWith('{'))
-            {
-                result = FromJson(line);
-                done.Set();
-            }
         }
 
-        public bool WaitReady(TimeSpan limit) => ready.Wait(limit) && !process.HasExited;
+        public bool WaitReady(TimeSpan limit) => ready.Wait(limit) && !player.HasExited;
 
-        public void Go()
-        {
-            process.StandardInput.WriteLine(GoLine);
-            process.StandardInput.Flush();
-        }
+        public void Go() => player.Send(GoLine);
 
-        public bool WaitResult(TimeSpan limit)
-        {
-            var finished = done.Wait(limit) && process.WaitForExit((int)TimeSpan.FromSeconds(30).TotalMilliseconds);
-            if (!finished) Kill();
-            return finished && process.ExitCode == 0 && result is not null;
-        }
+        public bool WaitResult(TimeSpan limit) => player.WaitResult(limit);
 
-        public string Errors()
-        {
-            lock (errors)
-                if (errors.Length > 0) return errors.ToString().Trim();
-            return process.HasExited ? $"its process ended (exit code {process.ExitCode}) without a result" : "it gave no result in time";
-        }
-
-        private void Kill()
-        {
-            try { if (!process.HasExited) process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-        }
+        public string Errors() => player.Errors();
 
         public void Dispose()
         {
-            Kill();
-            process.Dispose();
+            player.Dispose();
             ready.Dispose();
-            done.Dispose();
         }
-    }
-
-    /// <summary>This executable again: its own launcher beside it, or the .NET host with its assembly.</summary>
-    private static ProcessStartInfo SelfStart()
-    {
-        var assembly = typeof(FastGameSimulation).Assembly.Location;
-        var launcher = Path.Combine(Path.GetDirectoryName(assembly)!, Path.GetFileNameWithoutExtension(assembly) + (OperatingSystem.IsWindows() ? ".exe" : ""));
-        if (File.Exists(launcher)) return new ProcessStartInfo(launcher);
-        var psi = new ProcessStartInfo("dotnet");
-        psi.ArgumentList.Add(assembly);
-        return psi;
     }
 
     // ---- one player in this process ----

@@ -126,118 +126,53 @@ public static class FriendsGameSimulation
     /// the game ("create CODE...") or waits for it ("go"), plays, and prints its result as one JSON line.</summary>
     private sealed class ClientProcess : IDisposable
     {
-        public readonly int number;
-        private readonly Process process;
-        private readonly StringBuilder errors = new();
-        private readonly ManualResetEventSlim coded = new(), done = new();
+        private readonly ManualResetEventSlim coded = new();
+        private PlayerProcess player = null!;
         public string? code;
-        public FastGameRunResult? result;
 
-        private ClientProcess(int number, Process process)
-        {
-            this.number = number;
-            this.process = process;
-        }
+        public int number => player.number;
+        public FastGameRunResult? result => player.result;
 
         public static ClientProcess Start(Options o, string server, string dataDir, int index, string run)
         {
-            var psi = SelfStart();
-            foreach (var a in new[]
-                     {
-                         "simulate", "--friends-game", "--client", "--server", server, "--data-dir", dataDir,
-                         "--device-id", "sim" + run + (index + 1).ToString(CultureInfo.InvariantCulture),
-                         "--nickname", "Fr" + run[^4..] + (index + 1).ToString(CultureInfo.InvariantCulture),
-                         "--seed", (o.seed + index).ToString(CultureInfo.InvariantCulture),
-                         "--answers", o.answers.ToString().ToLowerInvariant(), "--lang", o.lang, "--json",
-                     })
-                psi.ArgumentList.Add(a);
-            psi.RedirectStandardInput = psi.RedirectStandardOutput = psi.RedirectStandardError = true;
-            psi.UseShellExecute = false;
-            var p = Process.Start(psi) ?? throw new InvalidOperationException("the player's process did not start");
-            var c = new ClientProcess(index + 1, p);
-            p.OutputDataReceived += (_, e) => c.OnLine(e.Data);
-            p.ErrorDataReceived += (_, e) =>
-            {
-                if (e.Data is null) return;
-                lock (c.errors) c.errors.AppendLine(e.Data);
-            };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
+            var c = new ClientProcess();
+            c.player = PlayerProcess.Start(index + 1,
+            [
+                "simulate", "--friends-game", "--client", "--server", server, "--data-dir", dataDir,
+                "--device-id", "sim" + run + (index + 1).ToString(CultureInfo.InvariantCulture),
+                "--nickname", "Fr" + run[^4..] + (index + 1).ToString(CultureInfo.InvariantCulture),
+                "--seed", (o.seed + index).ToString(CultureInfo.InvariantCulture),
+                "--answers", o.answers.ToString().ToLowerInvariant(), "--lang", o.lang, "--json",
+            ], c.OnLine, FromJson);
             return c;
         }
 
         private void OnLine(string? line)
         {
-            if (line is null)
-            {
-                coded.Set();
-                done.Set();
-                return;
-            }
-            if (line.StartsWith(CodeLinePrefix, StringComparison.Ordinal))
+            if (line is null) coded.Set();
+            else if (line.StartsWith(CodeLinePrefix, StringComparison.Ordinal))
             {
                 code = line[CodeLinePrefix.Length..].Trim();
                 coded.Set();
             }
-            else if (line.StartsWith('{'))
-            {
-                result = FromJson(line);
-                done.Set();
-            }
         }
 
-        public bool WaitCode(TimeSpan limit) => coded.Wait(limit) && !string.IsNullOrEmpty(code) && !process.HasExited;
+        public bool WaitCode(TimeSpan limit) => coded.Wait(limit) && !string.IsNullOrEmpty(code) && !player.HasExited;
 
-        public void Send(string line)
-        {
-            process.StandardInput.WriteLine(line);
-            process.StandardInput.Flush();
-        }
+        public void Send(string line) => player.Send(line);
 
         /// <summary>Ends the player's process unless it has already given its result.</summary>
-        public void StopWhenFailed()
-        {
-            if (!done.IsSet) Kill();
-        }
+        public void StopWhenFailed() => player.StopWhenFailed();
 
-        public bool WaitResult(TimeSpan limit)
-        {
-            if (limit < TimeSpan.Zero) limit = TimeSpan.Zero;
-            var finished = done.Wait(limit) && process.WaitForExit((int)TimeSpan.FromSeconds(30).TotalMilliseconds);
-            if (!finished) Kill();
-            return finished && process.ExitCode == 0 && result is not null;
-        }
+        public bool WaitResult(TimeSpan limit) => player.WaitResult(limit);
 
-        public string Errors()
-        {
-            lock (errors)
-                if (errors.Length > 0) return errors.ToString().Trim();
-            return process.HasExited ? $"its process ended (exit code {process.ExitCode}) without a result" : "it gave no result in time";
-        }
-
-        private void Kill()
-        {
-            try { if (!process.HasExited) process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-        }
+        public string Errors() => player.Errors();
 
         public void Dispose()
         {
-            Kill();
-            process.Dispose();
+            player.Dispose();
             coded.Dispose();
-            done.Dispose();
         }
-    }
-
-    /// <summary>This executable again: its own launcher beside it, or the .NET host with its assembly.</summary>
-    private static ProcessStartInfo SelfStart()
-    {
-        var assembly = typeof(FriendsGameSimulation).Assembly.Location;
-        var launcher = Path.Combine(Path.GetDirectoryName(assembly)!, Path.GetFileNameWithoutExtension(assembly) + (OperatingSystem.IsWindows() ? ".exe" : ""));
-        if (File.Exists(launcher)) return new ProcessStartInfo(launcher);
-        var psi = new ProcessStartInfo("dotnet");
-        psi.ArgumentList.Add(assembly);
-        return psi;
     }
 
     // ---- one player in this process ----
