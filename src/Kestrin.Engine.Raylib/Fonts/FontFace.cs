@@ -6,7 +6,7 @@ namespace Kestrin.Engine.Raylib;
 
 /// <summary>One face of a font (regular or bold): its vertical metrics read from the file, its glyphs rasterised on
 /// the CPU at a few pixel heights (no window needed), and, once a window exists, a GPU atlas per height built when
-/// text of that height is first drawn.</summary>
+/// text of that height is first drawn; the bitmaps live only while an atlas is built.</summary>
 public sealed unsafe class FontFace : IDisposable
 {
     /// <summary>Pixel heights the glyphs are rasterised at; text picks the smallest one at least as large as
@@ -41,18 +41,14 @@ public sealed unsafe class FontFace : IDisposable
         for (var i = 0; i < codepoints.Length; i++) indexOf[codepoints[i]] = i;
         fallbackIndex = indexOf['?'];
         strikes = new Strike[BaseSizes.Length];
-        fixed (byte* data = bytes)
-        fixed (int* cps = codepoints)
-        {
-            for (var s = 0; s < BaseSizes.Length; s++)
-            {
-                var glyphs = Rl.LoadFontData(data, bytes.Length, BaseSizes[s], cps, codepoints.Length, FontType.Default);
-                if (glyphs == null) throw new InvalidDataException($"the font '{file}' could not be read");
-                var st = new Strike { baseSize = BaseSizes[s], glyphs = glyphs, count = codepoints.Length, advance = new float[codepoints.Length] };
-                for (var i = 0; i < codepoints.Length; i++) st.advance[i] = glyphs[i].AdvanceX;
-                strikes[s] = st;
-            }
-        }
+        for (var s = 0; s < BaseSizes.Length; s++) strikes[s] = new Strike { baseSize = BaseSizes[s], count = codepoints.Length };
+        // text is measured with the largest glyphs; the bitmaps of every height wait until text of that height is
+        // first drawn, so a height never drawn costs no memory
+        var largest = strikes[^1];
+        Rasterise(largest, bytes, codepoints);
+        largest.advance = new float[codepoints.Length];
+        for (var i = 0; i < codepoints.Length; i++) largest.advance[i] = largest.glyphs[i].AdvanceX;
+        FreeBitmaps(largest);
     }
 
     private readonly int fallbackIndex;
@@ -116,12 +112,12 @@ public sealed unsafe class FontFace : IDisposable
     }
 
     // The atlas is packed in shelves of glyphs sorted by height and is only as tall as they need; it goes to the GPU a
-    // shelf at a time, so no full copy of it is ever held on the CPU. The glyph bitmaps are freed once uploaded (a
-    // later window rasterises them again).
+    // shelf at a time, so no full copy of it is ever held on the CPU. The glyph bitmaps are made for it and freed once
+    // it is uploaded (a later window makes them again).
     private Font Upload(Strike s)
     {
+        if (s.glyphs == null || s.bitmapsFreed) Rasterise(s);
         var glyphs = s.glyphs;
-        if (s.bitmapsFreed) RasteriseAgain(s);
         var order = new int[s.count];
         for (var i = 0; i < order.Length; i++) order[i] = i;
         Array.Sort(order, (a, b) => glyphs[b].Image.Height != glyphs[a].Image.Height
@@ -172,12 +168,7 @@ public sealed unsafe class FontFace : IDisposable
             fixed (byte* p = bytes) Rl.UpdateTextureRec(texture, new Rectangle(0, shelfTop, width, h), p);
         }
         Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
-        for (var i = 0; i < s.count; i++)
-        {
-            Rl.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = default;
-        }
-        s.bitmapsFreed = true;
+        FreeBitmaps(s);
         return new Font
         {
             BaseSize = s.baseSize,
@@ -205,22 +196,37 @@ public sealed unsafe class FontFace : IDisposable
         return width;
     }
 
-    private void RasteriseAgain(Strike s)
+    // the strike's glyphs at its height: their places and advances, with their bitmaps
+    private void Rasterise(Strike s, byte[]? bytes = null, int[]? codepoints = null)
     {
-        var bytes = System.IO.File.ReadAllBytes(File);
-        var codepoints = GlyphRanges.All();
+        bytes ??= System.IO.File.ReadAllBytes(File);
+        codepoints ??= GlyphRanges.All();
         GlyphInfo* fresh;
         fixed (byte* data = bytes)
         fixed (int* cps = codepoints)
             fresh = Rl.LoadFontData(data, bytes.Length, s.baseSize, cps, codepoints.Length, FontType.Default);
         if (fresh == null) throw new InvalidDataException($"the font '{File}' could not be read");
+        if (s.glyphs == null) s.glyphs = fresh;
+        else
+        {
+            for (var i = 0; i < s.count; i++)
+            {
+                s.glyphs[i].Image = fresh[i].Image;
+                fresh[i].Image = default;
+            }
+            Rl.UnloadFontData(fresh, s.count);
+        }
+        s.bitmapsFreed = false;
+    }
+
+    private static void FreeBitmaps(Strike s)
+    {
         for (var i = 0; i < s.count; i++)
         {
-            s.glyphs[i].Image = fresh[i].Image;
-            fresh[i].Image = default;
+            Rl.UnloadImage(s.glyphs[i].Image);
+            s.glyphs[i].Image = default;
         }
-        Rl.UnloadFontData(fresh, s.count);
-        s.bitmapsFreed = false;
+        s.bitmapsFreed = true;
     }
 
     // head: unitsPerEm; hhea: ascender, descender, lineGap; OS/2 (version 2+): capital height
