@@ -141,9 +141,9 @@ public sealed class ServerSyncTests : IClassFixture<GameServerFixture>
         var id = GameServerFixture.NewUserId();
         using var w = Registered(id);
         var local = w.Player;
-        (local.money, local.gems, local.saveDate) = (1000, 5, baseDate.ToString("O", CultureInfo.InvariantCulture));
+        (local.money, local.gems, local.saveDate, local.gameRuns) = (1000, 5, baseDate.ToString("O", CultureInfo.InvariantCulture), 7);
         var stored = PlayerData.FromJson(local.ToJson());
-        (stored.money, stored.gems, stored.saveDate) = (1000 + serverMoney, 77, baseDate.AddMinutes(serverMinutes).ToString("O", CultureInfo.InvariantCulture));
+        (stored.money, stored.gems, stored.saveDate, stored.gameRuns) = (1000 + serverMoney, 77, baseDate.AddMinutes(serverMinutes).ToString("O", CultureInfo.InvariantCulture), 6);
         RemoteSaves.instance.SendPreferences(stored);
         w.Drain();
 
@@ -152,6 +152,8 @@ public sealed class ServerSyncTests : IClassFixture<GameServerFixture>
         Assert.Equal(LOGIN_RESPONSE.SUCCESS, Await(w, receiver));
         Assert.Equal(serverWins ? 77 : 5, w.Player.gems);
         Assert.Equal(id, w.Player.userId);
+        // the server's copy was saved before this launch was counted
+        Assert.Equal(7, w.Player.gameRuns);
         Assert.True(w.Logged(serverWins ? "Override local UserPreferences -> server has newer data" : "Recived UserPreferences is not newer version"));
         Assert.False(Globals.instance.serverLoggedIn);
     }

@@ -12,9 +12,8 @@ public sealed class AdsServiceTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         server = await ServerProcess.StartAsync(folder.Database);
-        // the seed ads answer everyone; the targeting cases need them out of the way
-        Assert.Equal(0, (await folder.Ads("disable", AdStore.SeedFullScreenName)).code);
-        Assert.Equal(0, (await folder.Ads("disable", AdStore.SeedBannerName)).code);
+        // the seed ads answer every language; the targeting cases need them out of the way
+        foreach (var seed in AdStore.Seeds) Assert.Equal(0, (await folder.Ads("disable", seed.Name)).code);
         await folder.Add("everyone_start", 1);
         await folder.Add("polish_android_banner", 2, "--application-id", "22", "--platform", "1");
         await folder.Add("ios_level_end", 1, "--ad-type", "2", "--platform", "2", "--from-launch", "5");
@@ -101,7 +100,7 @@ public sealed class AdsAddressTests
 {
     private static async Task<(AdJson ad, string? cache)> AskAsync(ServerProcess server, string? host)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, $"{HouseAdsEndpoints.QueryPath}?AdTypeRequest=1&ApplicationID=49&ValueOfRequest=0&PlatfromID=1")
+        using var request = new HttpRequestMessage(HttpMethod.Post, $"{HouseAdsEndpoints.QueryPath}?AdTypeRequest=1&ApplicationID=49&ValueOfRequest=3&PlatfromID=1")
         {
             Content = new ByteArrayContent([0]),
         };
@@ -144,20 +143,52 @@ public sealed class AdsAddressTests
 
 public sealed class AdsSeedTests
 {
+    private static async Task<AdJson?> AskAsync(ServerProcess server, int adType, int application, int launch)
+    {
+        using var response = await server.Http.PostAsync(
+            $"{HouseAdsEndpoints.QueryPath}?AdTypeRequest={adType}&ApplicationID={application}&ValueOfRequest={launch}&PlatfromID=1", new ByteArrayContent([0]));
+        var body = await response.Content.ReadAsStringAsync();
+        return body.Length == 0 ? null : JsonRecord.Deserialize<AdJson>(body);
+    }
+
+    /// <summary>Each language gets its own full-screen ad from the third launch on and its own banner from the first,
+    /// each with its own picture; the first two launches get no full-screen ad.</summary>
+    internal static async Task AssertEveryLanguageHasItsOwnAdsAsync(ServerProcess server)
+    {
+        var pictures = new HashSet<string>();
+        foreach (var (code, application) in AdStore.Languages)
+        {
+            foreach (var launch in new[] { 0, 1, 2 })
+                Assert.Null(await AskAsync(server, 1, application, launch));
+            foreach (var (adType, launch, show, kind, picture) in new[]
+                     {
+                         (1, 3, AdShowType.FullScreen, AdStore.SeedFullScreenName, "fullscreen"),
+                         (1, 40, AdShowType.FullScreen, AdStore.SeedFullScreenName, "fullscreen"),
+                         (3, 1, AdShowType.SpecialBanner, AdStore.SeedBannerName, "banner"),
+                     })
+            {
+                var ad = await AskAsync(server, adType, application, launch);
+                Assert.NotNull(ad);
+                Assert.Equal(((int)show, AdStore.SeedName(kind, code)), (ad.ShowType, ad.AdName));
+                var shipped = await File.ReadAllBytesAsync(Path.Combine(AdStore.PicturesFolder, $"{picture}_other_games_{code}.png"));
+                Assert.Equal(shipped, await server.Http.GetByteArrayAsync(ad.AdImagePath));
+                pictures.Add(ad.AdImagePath);
+            }
+        }
+        // four languages, a full-screen picture and a banner each
+        Assert.Equal(8, pictures.Count);
+        // a game of another application gets none of them
+        Assert.Null(await AskAsync(server, 1, 7, 3));
+        Assert.Null(await AskAsync(server, 3, 7, 3));
+    }
+
     [Fact]
-    public async Task A_fresh_database_offers_a_full_screen_ad_at_start_and_a_banner()
+    public async Task A_fresh_database_offers_each_language_its_own_ads_and_the_full_screen_one_from_the_third_launch()
     {
         using var folder = new AdsFolder();
         await using (var server = await ServerProcess.StartAsync(folder.Database))
         {
-            foreach (var (adType, show, name) in new[] { (1, AdShowType.FullScreen, AdStore.SeedFullScreenName), (3, AdShowType.SpecialBanner, AdStore.SeedBannerName) })
-            {
-                var body = await (await server.Http.PostAsync($"{HouseAdsEndpoints.QueryPath}?AdTypeRequest={adType}&ApplicationID=51&ValueOfRequest=1&PlatfromID=2", new ByteArrayContent([0]))).Content.ReadAsStringAsync();
-                var ad = JsonRecord.Deserialize<AdJson>(body);
-                Assert.Equal(((int)show, name), (ad.ShowType, ad.AdName));
-                var picture = await server.Http.GetAsync(ad.AdImagePath);
-                Assert.Equal("image/png", picture.Content.Headers.ContentType?.MediaType);
-            }
+            await AssertEveryLanguageHasItsOwnAdsAsync(server);
             Assert.Equal(0, (await folder.Ads("disable", AdStore.SeedBannerName)).code);
         }
         // a restart does not bring a disabled seed ad back
@@ -165,6 +196,6 @@ public sealed class AdsSeedTests
         var (_, list, _) = await folder.Ads("list");
         Assert.Matches(AdStore.SeedBannerName + @"\s+disabled", list);
         Assert.Matches(AdStore.SeedFullScreenName + @"\s+active", list);
-        Assert.Contains("2 ads", list);
+        Assert.Contains("8 ads", list);
     }
 }

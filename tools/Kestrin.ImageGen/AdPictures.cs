@@ -2,21 +2,40 @@ using SkiaSharp;
 
 namespace Kestrin.ImageGen;
 
-/// <summary>The pictures of the server's own house ads: a full-screen ad and a banner for the studio's other games,
-/// and the full-screen ad's close button (released and pressed).</summary>
+/// <summary>The pictures of the server's own house ads: a full-screen ad and a banner for the studio's other games in
+/// each language of the game ("fullscreen_other_games_pl" …), and the full-screen ad's close button (released and
+/// pressed).</summary>
 public static class AdPictures
 {
+    /// <summary>The words of one language's ads.</summary>
+    public sealed record Words(string Code, string Title, string Subtitle, string Line1, string Line2, string PlayNow, string BannerTitle, string Play);
+
+    public static readonly IReadOnlyList<Words> Languages =
+    [
+        new("pl", "WIĘCEJ GIER", "Z NASZEGO STUDIA", "Quizy, łamigłówki i planszówki", "na każdą kieszeń", "GRAJ TERAZ",
+            "WIĘCEJ GIER Z NASZEGO STUDIA", "GRAJ"),
+        new("en", "MORE GAMES", "FROM OUR STUDIO", "Quizzes, puzzles and boards", "for every pocket", "PLAY NOW",
+            "MORE GAMES FROM OUR STUDIO", "PLAY"),
+        new("it", "ALTRI GIOCHI", "DAL NOSTRO STUDIO", "Quiz, rompicapi e giochi da tavolo", "per tutte le tasche", "GIOCA ORA",
+            "ALTRI GIOCHI DAL NOSTRO STUDIO", "GIOCA"),
+        new("ro", "ALTE JOCURI", "DE LA STUDIOUL NOSTRU", "Quiz-uri, puzzle-uri și jocuri de masă", "pentru orice buzunar", "JOACĂ ACUM",
+            "ALTE JOCURI ALE NOASTRE", "JOACĂ"),
+    ];
+
     public static void Draw(ImageSet set)
     {
-        set.Add("fullscreen_other_games", 640, 960, FullScreen);
-        set.Add("banner_other_games", 1440, 224, Banner);
+        foreach (var words in Languages)
+        {
+            set.Add("fullscreen_other_games_" + words.Code, 640, 960, c => FullScreen(c, words));
+            set.Add("banner_other_games_" + words.Code, 1440, 224, c => Banner(c, words));
+        }
         set.Add("close_button_released", 112, 112, c => Close(c, pressed: false));
         set.Add("close_button_pressed", 112, 112, c => Close(c, pressed: true));
     }
 
     private static readonly SKColor Ink = new(0x08, 0x12, 0x34);
 
-    private static void FullScreen(SKCanvas c)
+    private static void FullScreen(SKCanvas c, Words words)
     {
         var card = new SKRoundRect(new SKRect(16, 16, 624, 944), 44);
         using (var shadow = Paints.Blurred(Palette.Shadow.WithAlpha(200), 10)) c.DrawRoundRect(card, shadow);
@@ -40,18 +59,20 @@ public static class AdPictures
         Logo.Draw(c);
         c.Restore();
 
-        Title(c, "MORE GAMES", 320, 322, 68);
-        Title(c, "FROM OUR STUDIO", 320, 396, 42);
-        using (var font = new SKFont(Fonts.Regular, 30) { Subpixel = true })
+        Title(c, words.Title, 320, 322, 68, 540);
+        Title(c, words.Subtitle, 320, 396, 42, 540);
         using (var text = Paints.Fill(new SKColor(0xDC, 0xE6, 0xFF)))
         {
-            c.DrawText("Quizzes, puzzles and boards", 320, 464, SKTextAlign.Center, font, text);
-            c.DrawText("for every pocket", 320, 502, SKTextAlign.Center, font, text);
+            foreach (var (line, y) in new[] { (words.Line1, 464f), (words.Line2, 502f) })
+            {
+                using var font = new SKFont(Fonts.Regular, Fit(Fonts.Regular, line, 30, 540)) { Subpixel = true };
+                c.DrawText(line, 320, y, SKTextAlign.Center, font, text);
+            }
         }
-        Pill(c, new SKRect(150, 808, 490, 898), "PLAY NOW", 42);
+        Pill(c, new SKRect(150, 808, 490, 898), words.PlayNow, 42);
     }
 
-    private static void Banner(SKCanvas c)
+    private static void Banner(SKCanvas c, Words words)
     {
         var strip = new SKRoundRect(new SKRect(6, 6, 1434, 218), 30);
         using (var face = Paints.Shaded(Paints.Horizontal(0, 1440, [Palette.NavyDeep, Palette.NavyTop, Palette.NavyMid], [0f, .5f, 1f])))
@@ -71,8 +92,9 @@ public static class AdPictures
         c.Scale(0.5f);
         Logo.Draw(c);
         c.Restore();
-        Title(c, "MORE GAMES FROM OUR STUDIO", 640, 130, 44);
-        Pill(c, new SKRect(1256, 58, 1414, 166), "PLAY", 40);
+        // between the medallion and the pins
+        Title(c, words.BannerTitle, 640, 130, 44, 840);
+        Pill(c, new SKRect(1256, 58, 1414, 166), words.Play, 40);
     }
 
     private static void Close(SKCanvas c, bool pressed)
@@ -94,8 +116,18 @@ public static class AdPictures
         }
     }
 
-    private static void Title(SKCanvas c, string text, float x, float y, float size)
+    /// <summary>The text size, at most <paramref name="size"/>, at which the text is no wider than
+    /// <paramref name="maxWidth"/>: the longer languages shrink, the words never leave their place.</summary>
+    private static float Fit(SKTypeface face, string text, float size, float maxWidth)
     {
+        using var font = new SKFont(face, size) { Subpixel = true };
+        var width = font.MeasureText(text);
+        return width <= maxWidth ? size : size * maxWidth / width;
+    }
+
+    private static void Title(SKCanvas c, string text, float x, float y, float size, float maxWidth)
+    {
+        size = Fit(Fonts.Bold, text, size, maxWidth);
         using var font = new SKFont(Fonts.Bold, size) { Subpixel = true };
         using (var shadow = Paints.Blurred(Palette.Shadow.WithAlpha(200), 3)) c.DrawText(text, x + 2, y + 4, SKTextAlign.Center, font, shadow);
         using var fill = Paints.Shaded(Paints.Vertical(y - size, y, [Palette.GoldLight, Palette.Gold, Palette.GoldDeep], [0f, .5f, 1f]));
@@ -112,6 +144,7 @@ public static class AdPictures
         using (var face = Paints.Shaded(Paints.Vertical(r.Top, r.Bottom, [new SKColor(0x7C, 0xF0, 0xA8), new SKColor(0x22, 0xCC, 0x66), new SKColor(0x0A, 0x7A, 0x3A)], [0f, .5f, 1f])))
             c.DrawRoundRect(shape, face);
         using (var edge = Paints.Stroke(new SKColor(0x04, 0x4A, 0x22), 3)) c.DrawRoundRect(shape, edge);
+        size = Fit(Fonts.Bold, label, size, r.Width - 40);
         using var font = new SKFont(Fonts.Bold, size) { Subpixel = true };
         using var text = Paints.Fill(SKColors.White);
         c.DrawText(label, r.MidX, r.MidY + size * 0.36f, SKTextAlign.Center, font, text);

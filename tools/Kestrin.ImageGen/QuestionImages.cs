@@ -21,6 +21,8 @@ public static class QuestionImages
         Card("flag_japan", c => Flag(c, 2f / 3, Japan));
         Card("flag_sweden", c => Flag(c, 10f / 16, Sweden));
         Card("flag_greece", c => Flag(c, 2f / 3, Greece));
+        Card("flag_lithuania", c => Flag(c, 3f / 5, Horizontal(new(0xFD, 0xB9, 0x13), new(0x00, 0x6A, 0x44), new(0xC1, 0x27, 0x2D))));
+        Card("flag_czechia", c => Flag(c, 2f / 3, Czechia));
         Card("clock_3_00", c => Clock(c, 3, 0));
         Card("clock_9_45", c => Clock(c, 9, 45));
         Card("dice_5", c => Die(c, 5));
@@ -95,6 +97,19 @@ public static class QuestionImages
         using var yellow = new SKPaint { Color = new SKColor(0xFE, 0xCC, 0x00) };
         c.DrawRect(r.Left, r.Top + 4 * u, r.Width, 2 * u, yellow);
         c.DrawRect(r.Left + 5 * u, r.Top, 2 * u, r.Height, yellow);
+    }
+
+    private static void Czechia(SKCanvas c, SKRect r)
+    {
+        // white over red, with a blue wedge from the hoist whose point reaches the middle of the flag
+        Horizontal(White, new SKColor(0xD7, 0x14, 0x1A))(c, r);
+        using var wedge = new SKPath();
+        wedge.MoveTo(r.Left, r.Top);
+        wedge.LineTo(r.MidX, r.MidY);
+        wedge.LineTo(r.Left, r.Bottom);
+        wedge.Close();
+        using var blue = Paints.Fill(new SKColor(0x11, 0x45, 0x7E));
+        c.DrawPath(wedge, blue);
     }
 
     private static void Greece(SKCanvas c, SKRect r)

@@ -146,6 +146,8 @@ public class ServerCommunication : Component, INetworkReciver
         DebugUtil.Log("Override local UserPreferences -> server has newer data");
         // the account just logged in stays the one the profile belongs to
         server.userId = local.userId;
+        // a copy saved before this launch was counted must not take launches back: the house ads count them
+        server.gameRuns = Math.Max(server.gameRuns, local.gameRuns);
         preferences.playerData = server;
         preferences.Save();
     }
