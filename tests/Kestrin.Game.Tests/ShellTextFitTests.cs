@@ -76,6 +76,10 @@ public sealed class ShellTextFitTests
         game.Host.Advance(1f);
         Press(game, MainMenuLayout.OptionsButtonName);
         misfits.AddRange(Misfits("options panel", oneLineCaptions: true));
+        Press(game, OptionsPanelController.LanguageButtonName);
+        misfits.AddRange(Misfits("language panel", oneLineCaptions: true));
+        game.PressBackKey();
+        game.Host.Advance(1f);
         Press(game, OptionsPanelController.PrivacyPolicyButtonName);
         misfits.AddRange(Misfits("privacy menu", oneLineCaptions: true));
         Assert.True(game.Runtime.Ui.Click(RodoLayouts.CancelConsentButtonName));
