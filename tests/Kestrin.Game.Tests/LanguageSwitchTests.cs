@@ -1,4 +1,5 @@
 using Kestrin.Engine;
+using Kestrin.Game.Ads;
 using Kestrin.Game.Layouts;
 using Kestrin.Game.Profile;
 using Kestrin.Game.Shell;
@@ -105,6 +106,8 @@ public sealed class LanguageSwitchTests : IDisposable
         Globals.instance.progressManager.SetAndSaveLevelProgress(1, LevelProgress.Completed);
         Globals.instance.progressManager.SetAndSaveLevelProgress(2, LevelProgress.Completed);
         Assert.Equal(3, Globals.instance.progressManager.GetUnlockedLevelId());
+        // a house banner of the English game, kept across scenes
+        new GameObject(SpecialBannerAd.ObjectName).AddComponent<SpecialBannerAd>();
 
         SwitchTo(DeviceLanguage.Polish);
         var language = LanguageController.instance;
@@ -118,6 +121,7 @@ public sealed class LanguageSwitchTests : IDisposable
         Assert.Equal((false, true), (polish.sound, polish.RODOAccepted));
         Assert.Equal(1, Globals.instance.progressManager.GetUnlockedLevelId());
         Assert.Null(GameObject.FindObjectOfType<RODOInfoPanelController>());
+        Assert.Null(GameObject.FindObjectOfType<SpecialBannerAd>(true));
         // the English files are kept whole; the files in use are Polish now
         var english = CryptedFileSaver.LoadFileWithBinaryFormater<PlayerData>(DataFile("userPreferences_English.dat"))!;
         Assert.Equal(("KASIA", 1234, 7, DeviceLanguage.English), (english.playerName, english.money, english.gems, english.systemLanguage));
@@ -133,6 +137,19 @@ public sealed class LanguageSwitchTests : IDisposable
         Assert.Equal(3, Globals.instance.progressManager.GetUnlockedLevelId());
         Assert.Equal("OPTIONS", LanguageController.instance.GetString("Options_Title"));
         Assert.Equal(55, CryptedFileSaver.LoadFileWithBinaryFormater<PlayerData>(DataFile("userPreferences_Polish.dat"))!.money);
+    }
+
+    [Fact]
+    public void A_switch_that_cannot_keep_the_old_languages_files_leaves_the_game_in_its_language()
+    {
+        OpenMainMenu(change: p => p.money = 1234);
+        // where the kept copy would go, something that cannot be written over
+        Directory.CreateDirectory(DataFile("userPreferences_English.dat"));
+        SwitchTo(DeviceLanguage.Polish);
+        Assert.Equal(DeviceLanguage.English, LanguageController.instance.SystemLanguage);
+        Assert.Equal(1234, UserPreferences.instance.playerData.money);
+        Assert.Equal((DeviceLanguage.English, 1234), (game.SavedProfile().systemLanguage, game.SavedProfile().money));
+        Assert.False(File.Exists(DataFile("gameLanguage.ini")));
     }
 
     [Fact]

@@ -166,6 +166,8 @@ public class Globals : Component
         (levelData, networkGameRoom, lastMove) = (null, null, null);
         progressManager = new ProgressManager(previous, language);
         questionsManager = new QuestionsManager();
+        // a house banner was asked for the old language's application and speaks its language
+        foreach (var banner in GameObject.FindObjectsOfType<SpecialBannerAd>(true)) GameObject.Destroy(banner.gameObject);
     }
 
     /// <summary>The house-ads application of a game language.</summary>

@@ -2,6 +2,7 @@ using Kestrin.Engine;
 using Kestrin.Protocol;
 using Kestrin.Game.Server;
 using Kestrin.Game.Shell;
+using Kestrin.Game.Story;
 
 namespace Kestrin.Game.Profile;
 
@@ -89,7 +90,8 @@ public class LanguageController : Component
     /// progress in use are saved and kept as the old language's own, the new language's own come back (or start
     /// new), the translations, question pools and the server realm follow, and the choice is kept for the next
     /// launches. The caller covers the screen and opens the loading scene, which signs the player in to the new
-    /// realm. False when the language is already the game language.</summary>
+    /// realm. False, changing nothing, when the language is already the game language or the old language's files
+    /// could not be kept.</summary>
     public bool ChangeLanguage(DeviceLanguage language)
     {
         var active = Active;
@@ -98,10 +100,17 @@ public class LanguageController : Component
         var globals = Globals.instance;
         UserPreferences.instance.Save();
         globals.progressManager.SaveLocal();
+        var device = active.gameObject.Runtime.Device;
+        // the new language's files take the place of these: without their copies kept the old language would be lost
+        if (!LanguageShelf.Keep(device, UserPreferences.userPreferencesFile, previous)
+            || !LanguageShelf.Keep(device, ProgressManager.progressFileName, previous))
+        {
+            EngineLog.Warn("the game language stays " + active.gameLanguageString + ": its profile and progress could not be kept");
+            return false;
+        }
         // the realm just left must not receive the new language's profile, nor the new realm one not synced yet
         globals.serverLoggedIn = false;
 
-        var device = active.gameObject.Runtime.Device;
         device.SystemLanguage = GameLanguage.NameOf(language);
         device.LanguageChosenForRun = true;
         LanguageChoice.Remember(device, language);
