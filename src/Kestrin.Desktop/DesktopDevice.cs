@@ -31,6 +31,7 @@ public sealed class DesktopDevice : DeviceInfo
         ArgumentNullException.ThrowIfNull(options);
         var env = environment ?? Environment.GetEnvironmentVariable;
         SystemLanguage = options.Lang is { } code ? LanguageName(code) ?? "English" : SystemUiLanguage(env, CultureInfo.CurrentUICulture);
+        LanguageChosenForRun = options.Lang is not null;
         Platform = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
             : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
             : RuntimePlatform.LinuxPlayer;

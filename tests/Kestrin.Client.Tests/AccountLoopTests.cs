@@ -191,8 +191,12 @@ public sealed class AccountLoopTests : IClassFixture<GameServerFixture>
         using var run = LaunchUnknown(DeviceId(out _));
         var scene = GameObject.FindObjectOfType<Scene>()!;
         run.TypeInto(Scene.InputName, nickname);
+        // Enter sends it as ready does; the server's answer reaches the scene on a later frame
+        run.Runtime.Input.KeyDown(Key.Enter);
+        run.Host.Step();
+        run.Runtime.Input.KeyUp(Key.Enter);
         Assert.True(scene.nicknameAccepted);
-        run.Press(Scene.ReadyButtonName);
+        Assert.True(scene.blockInputPanel!.activeInHierarchy);
         var expected = LanguageController.instance.GetStringWithNewLinesAndSpaces(key);
         Assert.False(string.IsNullOrWhiteSpace(expected));
         run.WaitFor("the server's verdict in the message box", () => Message() == expected);

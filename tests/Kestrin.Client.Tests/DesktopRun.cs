@@ -78,7 +78,8 @@ public sealed class DesktopRun : IDisposable
         Host.Step();
     }
 
-    /// <summary>Taps the field, clears it with Backspace, types the text and presses Enter.</summary>
+    /// <summary>Taps the field, clears it with Backspace and types the text; the field is still being edited, as a
+    /// player leaves it before pressing a button (which ends the editing) or Enter (which also sends the form).</summary>
     public void TypeInto(string field, string text)
     {
         Press(field);
@@ -86,7 +87,6 @@ public sealed class DesktopRun : IDisposable
         while (input.text.Length > 0) PressKey(Key.Backspace);
         Runtime.Input.Type(text);
         Host.Step();
-        PressKey(Key.Enter);
     }
 
     /// <summary>Presses and releases a key.</summary>

@@ -205,6 +205,21 @@ public sealed class HttpNetworkTests : IAsyncLifetime
     }
 
     [Fact]
+    public void After_a_change_of_language_the_requests_queued_before_it_still_go_to_the_old_realm()
+    {
+        using var w = new ClientWorld(probe.BaseAddress, "Polish");
+        probe.Script(new Reply(Body: "{}", DelayMs: 300), new Reply(Body: "{}"), new Reply(Body: "{}"));
+        var receiver = new Receiver();
+        w.Network.HttpRequest(new HttpRequest(receiver, HttpRequestType.Login, "{}"));
+        w.Network.HttpRequest(new HttpRequest(receiver, HttpRequestType.SetPreferencesData, "{}"));
+        w.Network.UseLanguage(DeviceLanguage.Italian);
+        w.Network.HttpRequest(new HttpRequest(receiver, HttpRequestType.Login, "{}"));
+        w.Pump(() => receiver.responses.Count == 3, "the three answers");
+        Assert.Equal(new[] { "/UserRequests.php?t=2", "/UserRequests.php?t=3", "/Kestrin_IT/UserRequests.php?t=2" },
+            probe.Hits.Select(h => h.PathAndQuery));
+    }
+
+    [Fact]
     public void Requests_are_equal_by_sender_kind_and_body()
     {
         var a = new Receiver();

@@ -63,6 +63,9 @@ public class DesktopDeviceTests
         using var dir = new TempDir();
         var device = new DesktopDevice(new DesktopOptions { Lang = code, DataDir = dir.Path }, windowed: false, Env(("LANG", "de_DE.UTF-8")));
         Assert.Equal(expected, device.SystemLanguage);
+        // it wins over the language the player picked in an earlier run
+        Assert.True(device.LanguageChosenForRun);
+        Assert.False(new DesktopDevice(new DesktopOptions { DataDir = dir.Path }, windowed: false, Env(("LANG", "de_DE.UTF-8"))).LanguageChosenForRun);
     }
 
     [Fact]

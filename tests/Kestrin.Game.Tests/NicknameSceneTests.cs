@@ -16,6 +16,8 @@ public sealed class NicknameSceneTests
     }
 
     private static void Type(ScreenHost game, string nickname) => NicknameTyping.Type(game, nickname);
+    private static void TypeAndPressEnter(ScreenHost game, string nickname) => NicknameTyping.TypeAndPressEnter(game, nickname);
+    private static InputField Field() => GameObject.Find(PickAvatarAndNicknameSceneController.InputName)!.GetComponent<InputField>()!;
 
     private static string Message() => GameObject.Find(PickAvatarAndNicknameSceneController.MessageBoxName)!.FindChild("Text")!.GetComponent<Text>()!.text;
     private static Animator MessageBox() => GameObject.Find(PickAvatarAndNicknameSceneController.MessageBoxName)!.GetComponent<Animator>()!;
@@ -37,7 +39,8 @@ public sealed class NicknameSceneTests
     {
         using var game = new ScreenHost();
         var scene = Open(game);
-        Type(game, typed);
+        // Enter sends the form: it ends the editing and says what the ready button says
+        TypeAndPressEnter(game, typed);
         var language = LanguageController.instance;
         var expected = kind switch
         {
@@ -68,7 +71,7 @@ public sealed class NicknameSceneTests
     {
         using var game = new ScreenHost();
         var scene = Open(game);
-        Type(game, "AB");
+        TypeAndPressEnter(game, "AB");
         game.Host.Advance(0.5f);
         Assert.True(game.Runtime.Ui.Click(PickAvatarAndNicknameSceneController.InputName));
         game.Host.Advance(0.5f);
@@ -81,12 +84,13 @@ public sealed class NicknameSceneTests
     {
         using var game = new ScreenHost("Polish");
         var scene = Open(game);
-        Assert.Equal(LanguageController.instance.GetString("defaultName"), GameObject.Find(PickAvatarAndNicknameSceneController.InputName)!.GetComponent<InputField>()!.text);
+        Assert.Equal(LanguageController.instance.GetString("defaultName"), Field().text);
         Type(game, "zażółć gęślą");
-        Assert.True(scene.nicknameAccepted);
-        Assert.Equal("ZAŻÓŁĆ GĘŚLĄ", GameObject.Find(PickAvatarAndNicknameSceneController.InputName)!.GetComponent<InputField>()!.text);
         var chosen = scene.avatarList!.GetChosenAvatar()!;
+        // the press on ready ends the editing too
         Assert.True(game.Runtime.Ui.Click(PickAvatarAndNicknameSceneController.ReadyButtonName));
+        Assert.True(scene.nicknameAccepted);
+        Assert.Equal("ZAŻÓŁĆ GĘŚLĄ", Field().text);
         Assert.True(GameObject.Find(PickAvatarAndNicknameSceneController.BlockInputName)!.activeInHierarchy);
         game.WaitFor("the main menu", () => game.Runtime.Scenes.ActiveSceneName == "MainMenu");
 
@@ -99,6 +103,50 @@ public sealed class NicknameSceneTests
         });
         var saved = UserPreferences.instance.playerData;
         Assert.Equal(("ZAŻÓŁĆ GĘŚLĄ", chosen.gender, chosen.avatarId), (saved.playerName, saved.playerGender, saved.playerAvatar));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EnterSendsTheFormAsReadyDoesWhetherOrNotTheFieldIsStillEdited(bool stillEditing)
+    {
+        using var game = new ScreenHost();
+        var scene = Open(game);
+        Type(game, "kasia");
+        if (!stillEditing)
+        {
+            // a press beside the field ends the editing and sends nothing
+            game.Runtime.Ui.Click(new System.Numerics.Vector2(360, 640));
+            game.Host.Step();
+            Assert.False(Field().isFocused);
+            Assert.Equal(PickAvatarAndNicknameSceneController.SceneName, game.Runtime.Scenes.ActiveSceneName);
+        }
+        NicknameTyping.PressEnter(game);
+        Assert.True(scene.nicknameAccepted);
+        Assert.True(scene.blockInputPanel!.activeInHierarchy);
+        game.WaitFor("the main menu", () => game.Runtime.Scenes.ActiveSceneName == "MainMenu");
+        Assert.Equal("KASIA", UserPreferences.instance.playerData.playerName);
+    }
+
+    [Fact]
+    public void EnterSendsNothingWhileAPanelCoversTheForm()
+    {
+        using var game = new ScreenHost();
+        UserPreferences.instance.playerData.RODOAccepted = false;
+        var scene = Open(game);
+        Assert.NotNull(GameObject.Find(RodoLayouts.AgreeButtonName));
+        NicknameTyping.PressEnter(game);
+        game.Host.Advance(1f);
+        Assert.Equal(PickAvatarAndNicknameSceneController.SceneName, game.Runtime.Scenes.ActiveSceneName);
+        Assert.False(scene.blockInputPanel!.activeInHierarchy);
+        Assert.True(MessageBox().IsInState("Hidden"));
+        Assert.Equal("", UserPreferences.instance.playerData.playerName);
+
+        // once the consent is given the form is in front again
+        Assert.True(game.Runtime.Ui.Click(RodoLayouts.AgreeButtonName));
+        game.Host.Advance(1f);
+        NicknameTyping.PressEnter(game);
+        game.WaitFor("the main menu", () => game.Runtime.Scenes.ActiveSceneName == "MainMenu");
     }
 
     [Theory]

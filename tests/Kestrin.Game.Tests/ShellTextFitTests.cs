@@ -76,6 +76,10 @@ public sealed class ShellTextFitTests
         game.Host.Advance(1f);
         Press(game, MainMenuLayout.OptionsButtonName);
         misfits.AddRange(Misfits("options panel", oneLineCaptions: true));
+        Press(game, OptionsPanelController.LanguageButtonName);
+        misfits.AddRange(Misfits("language panel", oneLineCaptions: true));
+        game.PressBackKey();
+        game.Host.Advance(1f);
         Press(game, OptionsPanelController.PrivacyPolicyButtonName);
         misfits.AddRange(Misfits("privacy menu", oneLineCaptions: true));
         Assert.True(game.Runtime.Ui.Click(RodoLayouts.CancelConsentButtonName));
@@ -129,7 +133,7 @@ public sealed class ShellTextFitTests
         misfits.AddRange(Misfits("nickname scene"));
         foreach (var typed in new[] { "", "AB C", " ABCD", "AB  CD", new string('A', 26), "AB#C$D", "A#B#C#D#" })
         {
-            NicknameTyping.Type(game, typed);
+            NicknameTyping.TypeAndPressEnter(game, typed);
             game.Host.Advance(0.5f);
             misfits.AddRange(Misfits($"message for \"{typed}\""));
         }
@@ -143,7 +147,8 @@ public sealed class ShellTextFitTests
     }
 }
 
-/// <summary>Typing into the nickname field as a player does: tap it, clear it with Backspace, type, press Enter.</summary>
+/// <summary>Typing into the nickname field as a player does: tap it, clear it with Backspace, type. The field is
+/// still being edited; the player ends with Enter (which sends the form) or a press elsewhere.</summary>
 internal static class NicknameTyping
 {
     public static void Type(ScreenHost game, string nickname)
@@ -159,6 +164,18 @@ internal static class NicknameTyping
         }
         game.Runtime.Input.Type(nickname);
         game.Host.Step();
+        Assert.True(field.GetComponent<InputField>()!.isFocused);
+    }
+
+    /// <summary>Types the nickname and presses Enter.</summary>
+    public static void TypeAndPressEnter(ScreenHost game, string nickname)
+    {
+        Type(game, nickname);
+        PressEnter(game);
+    }
+
+    public static void PressEnter(ScreenHost game)
+    {
         game.Runtime.Input.KeyDown(Key.Enter);
         game.Host.Step();
         game.Runtime.Input.KeyUp(Key.Enter);

@@ -162,4 +162,39 @@ public sealed class ShellUtilitiesTests : IDisposable
         money.SetMoney(0);
         Assert.False(shadow.enabled || notes.enabled);
     }
+
+    [Fact]
+    public void A_key_presses_its_button_only_while_nothing_lies_over_it()
+    {
+        Button ButtonAt(string name, int order, List<string> pressed)
+        {
+            var canvas = Canvas.Create(name + "Canvas", order).gameObject;
+            var go = RectTransform.Create(name, canvas).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 100)).gameObject;
+            go.AddComponent<Image>().raycastTarget = true;
+            var button = go.AddComponent<Button>();
+            button.onClick.AddListener(() => pressed.Add(name));
+            return button;
+        }
+        void PressEnter()
+        {
+            host.Runtime.Input.KeyDown(Key.Enter);
+            host.Step();
+            host.Runtime.Input.KeyUp(Key.Enter);
+            host.Step();
+        }
+        var pressed = new List<string>();
+        ButtonAt("Ready", 0, pressed).gameObject.AddComponent<Kestrin.Game.Questions.KeyboardButton>().key = Key.Enter;
+        host.Step();
+        PressEnter();
+        Assert.Equal(new[] { "Ready" }, pressed);
+
+        // a panel in front with a button of its own where the keyed one is: the key presses neither
+        var panelButton = ButtonAt("PanelButton", 10, pressed);
+        PressEnter();
+        Assert.Equal(new[] { "Ready" }, pressed);
+
+        panelButton.transform.parent!.gameObject.SetActive(false);
+        PressEnter();
+        Assert.Equal(new[] { "Ready", "Ready" }, pressed);
+    }
 }

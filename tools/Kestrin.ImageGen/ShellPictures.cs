@@ -21,6 +21,8 @@ public static class ShellPictures
         Glyph(set, "icon_avatar", Person(48, 14, 1f));
         Glyph(set, "icon_offline", Offline());
         Glyph(set, "icon_document", Document());
+        Glyph(set, "icon_language", Globe());
+        Glyph(set, "icon_check", Check());
         set.Add("menu_glow", 1200, 800, MenuGlow);
     }
 
@@ -212,6 +214,27 @@ public static class ShellPictures
         var fold = new SKPath();
         fold.MoveTo(56, 12); fold.LineTo(56, 30); fold.LineTo(74, 30);
         return Cut(shape, Outline(fold, 4));
+    }
+
+    private static SKPath Globe()
+    {
+        var rim = new SKPath();
+        rim.AddCircle(48, 48, 34);
+        // the meridian's oval and the parallels, drawn as lines over the disc's outline
+        var grid = new SKPath();
+        grid.AddOval(new SKRect(33, 14, 63, 82));
+        grid.MoveTo(48, 14); grid.LineTo(48, 82);
+        grid.MoveTo(14, 48); grid.LineTo(82, 48);
+        grid.MoveTo(20, 31); grid.LineTo(76, 31);
+        grid.MoveTo(20, 65); grid.LineTo(76, 65);
+        return Union(Outline(rim, 8), Outline(grid, 6));
+    }
+
+    private static SKPath Check()
+    {
+        var tick = new SKPath();
+        tick.MoveTo(18, 50); tick.LineTo(38, 70); tick.LineTo(78, 26);
+        return Outline(tick, 14);
     }
 
     private static void MenuGlow(SKCanvas c)

@@ -11,6 +11,9 @@ public class DeviceInfo
 
     /// <summary>The device language as an English language name ("Polish", "German", ...).</summary>
     public string SystemLanguage { get; set; } = "English";
+    /// <summary>The language was chosen for this run (a command-line language, or the player's pick during the run):
+    /// it wins over the language the player chose in an earlier run.</summary>
+    public bool LanguageChosenForRun { get; set; }
     public RuntimePlatform Platform { get; set; } = RuntimePlatform.LinuxPlayer;
     /// <summary>True inside the development environment rather than on a device.</summary>
     public bool IsEditor { get; set; }

@@ -10,7 +10,7 @@ namespace Kestrin.Game.Layouts;
 /// while the player is signed in and logged in.</summary>
 public static class LoadingSceneLayout
 {
-    public const string SceneName = "LoadingScene";
+    public const string SceneName = LoadingSceneController.LoadingScene;
     public const string StatusTextName = "UI_SigningInText";
     public const string DotsTextName = "UI_SigningInDots";
 

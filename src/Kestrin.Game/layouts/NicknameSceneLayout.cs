@@ -160,7 +160,10 @@ public static class NicknameSceneLayout
         var button = o.AddComponent<Button>();
         button.transition = SelectableTransition.SpriteSwap;
         button.spriteState.pressedSprite = Picture("UI/button_primary_pressed");
-        Label(o, "Text", "PickAvatar_Ready", 44, Color.white, RectTransform.Create("Text", o).Stretch(16, 8, 16, 20));
+        // the caption keeps clear of the key hint in the corner on both sides, so it stays centred
+        Label(o, "Text", "PickAvatar_Ready", 44, Color.white, RectTransform.Create("Text", o).Stretch(58, 8, 58, 20));
+        // Enter sends the form as the button does, whether or not the field is still being edited
+        QuestionPanelsParts.KeyHint(o, Key.Enter, "Enter", new Color(0.16f, 0.1f, 0.02f, 0.55f));
         return button;
     }
 

@@ -72,6 +72,8 @@ public class Globals : Component
     public bool googlePlayLoggedIn;
     /// <summary>Logged in to the game server; gates every remote save.</summary>
     public bool serverLoggedIn;
+    /// <summary>The loading scene has counted this launch in <c>gameRuns</c>.</summary>
+    public bool launchCounted;
     /// <summary>The game language of the profile found on the device at start-up (0 when none was found).</summary>
     public DeviceLanguage systemLanguageInPreviousRun;
     /// <summary>The story level chosen on the map, read by the match.</summary>
@@ -152,6 +154,20 @@ public class Globals : Component
         backManager = gameObject.GetComponent<BackManager>() ?? gameObject.AddComponent<BackManager>();
         questionsManager = new QuestionsManager();
         storyModeDifficultyManager = new StoryModeDifficultyManager();
+    }
+
+    /// <summary>After a change of the game language: the language's own progress, question pools and application
+    /// id; what was handed between the scenes of the old language is dropped.</summary>
+    public void StartLanguage(DeviceLanguage previous)
+    {
+        var language = LanguageController.instance.SystemLanguage;
+        applicationId = ApplicationIdFor(language);
+        systemLanguageInPreviousRun = previous;
+        (levelData, networkGameRoom, lastMove) = (null, null, null);
+        progressManager = new ProgressManager(previous, language);
+        questionsManager = new QuestionsManager();
+        // a house banner was asked for the old language's application and speaks its language
+        foreach (var banner in GameObject.FindObjectsOfType<SpecialBannerAd>(true)) GameObject.Destroy(banner.gameObject);
     }
 
     /// <summary>The house-ads application of a game language.</summary>

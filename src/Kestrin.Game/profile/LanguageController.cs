@@ -1,6 +1,8 @@
 using Kestrin.Engine;
 using Kestrin.Protocol;
+using Kestrin.Game.Server;
 using Kestrin.Game.Shell;
+using Kestrin.Game.Story;
 
 namespace Kestrin.Game.Profile;
 
@@ -82,6 +84,43 @@ public class LanguageController : Component
         DebugUtil.Log("Język w którym wyświetlamy teksty: " + gameLanguageString);
         languageFile = null;
         languageFile = IniFile.Parse(gameObject.Runtime.Resources.LoadText(LANGUAGE_DIRECTIORY + LANGUAGE_FILE_PREFIX + gameLanguageString));
+    }
+
+    /// <summary>Switches the running game to another language, as a launch in it would start: the profile and
+    /// progress in use are saved and kept as the old language's own, the new language's own come back (or start
+    /// new), the translations, question pools and the server realm follow, and the choice is kept for the next
+    /// launches. The caller covers the screen and opens the loading scene, which signs the player in to the new
+    /// realm. False, changing nothing, when the language is already the game language or the old language's files
+    /// could not be kept.</summary>
+    public bool ChangeLanguage(DeviceLanguage language)
+    {
+        var active = Active;
+        if (active.gameLanguage == language) return false;
+        var previous = active.gameLanguage;
+        var globals = Globals.instance;
+        UserPreferences.instance.Save();
+        globals.progressManager.SaveLocal();
+        var device = active.gameObject.Runtime.Device;
+        // the new language's files take the place of these: without their copies kept the old language would be lost
+        if (!LanguageShelf.Keep(device, UserPreferences.userPreferencesFile, previous)
+            || !LanguageShelf.Keep(device, ProgressManager.progressFileName, previous))
+        {
+            EngineLog.Warn("the game language stays " + active.gameLanguageString + ": its profile and progress could not be kept");
+            return false;
+        }
+        // the realm just left must not receive the new language's profile, nor the new realm one not synced yet
+        globals.serverLoggedIn = false;
+
+        device.SystemLanguage = GameLanguage.NameOf(language);
+        device.LanguageChosenForRun = true;
+        LanguageChoice.Remember(device, language);
+        HttpNetworkManager.Find()?.UseLanguage(language);
+
+        UserPreferences.instance.LoadForNewLanguage();
+        active.StartLanguage();
+        globals.StartLanguage(previous);
+        EngineLog.Write("game language changed from " + GameLanguage.NameOf(previous) + " to " + active.gameLanguageString);
+        return true;
     }
 
     /// <summary>The value of "text" in the key's section; "" when it is missing.</summary>

@@ -29,6 +29,9 @@ public class UserPreferences : Component
     /// <summary>The next login replaces the profile with the server's copy; cleared once it has.</summary>
     public bool restoreFromServer;
 
+    /// <summary>The profile in use was read from the device (not made new for this run).</summary>
+    public bool storedProfileLoaded { get; private set; }
+
     private readonly List<string> unreadableFiles = new();
 
     /// <summary>Notes a save file that could not be read and was kept aside, for the notice shown to the player.</summary>
@@ -81,7 +84,8 @@ public class UserPreferences : Component
     }
 
     /// <summary>Reads the profile file. A profile is adopted only when it belongs to the current game language;
-    /// otherwise (and when the file is missing or unreadable) the run starts with a new profile. An unreadable file
+    /// one of another language is kept as that language's own and this language's own kept profile is taken; without
+    /// one (and when the file is missing or unreadable) the run starts with a new profile. An unreadable file
     /// is kept aside rather than written over. Temporary files left by a killed write go first.</summary>
     public void Load()
     {
@@ -101,12 +105,55 @@ public class UserPreferences : Component
         {
             // kept here before Globals is reached: reaching it may start Globals, whose progress needs this language
             languageInPreviousRun = record.systemLanguage;
-            if (record.systemLanguage == GameLanguage.GetSystemLanguageForDevice()) playerData = record;
+            var language = GameLanguage.GetSystemLanguageForDevice();
+            if (record.systemLanguage == language)
+            {
+                playerData = record;
+                storedProfileLoaded = true;
+            }
+            else
+            {
+                // the profile of another language stays that language's own, and this language's own comes back
+                if (LanguageShelf.IsGameLanguage(record.systemLanguage))
+                    LanguageShelf.Keep(gameObject.Runtime.Device, userPreferencesFile, record.systemLanguage);
+                if (Shelved(language) is { } own)
+                {
+                    playerData = own;
+                    storedProfileLoaded = true;
+                }
+            }
             Globals.instance.systemLanguageInPreviousRun = record.systemLanguage;
         }
         // The language module stamps the language and saves. It starts only now, after the stored profile has
         // been adopted, so that its save never writes a new profile over the one still to be read.
         _ = LanguageController.instance;
+    }
+
+    // the language's own profile kept while another language was played; none when there is none of that language
+    private PlayerData? Shelved(DeviceLanguage language)
+    {
+        var path = LanguageShelf.PathOf(gameObject.Runtime.Device, userPreferencesFile, language);
+        var record = CryptedFileSaver.LoadOrKeepAside<PlayerData>(path, out var keptAs);
+        if (record is null && keptAs is not null) ReportUnreadableFile(Path.GetFileName(path));
+        return record?.systemLanguage == language ? record : null;
+    }
+
+    /// <summary>Starts the profile of the game language the run has just switched to, as a launch in that language
+    /// does: the profile in use (saved before) is kept as its language's own, and the new language's own profile comes
+    /// back, or a new one starts. A new one keeps the player's sound, music and privacy-consent choices.</summary>
+    public void LoadForNewLanguage()
+    {
+        var before = playerData;
+        playerData = new PlayerData();
+        languageInPreviousRun = null;
+        profileUnreadable = false;
+        restoreFromServer = false;
+        storedProfileLoaded = false;
+        Load();
+        if (storedProfileLoaded) return;
+        playerData.sound = before.sound;
+        playerData.music = before.music;
+        playerData.RODOAccepted = before.RODOAccepted;
     }
 
     /// <summary>Stamps the save date, writes the profile file, then sends the profile when logged in.</summary>

@@ -15,8 +15,19 @@ public class KeyboardButton : Component
     {
         var runtime = gameObject.Runtime;
         if (!runtime.Input.GetKeyDown(key)) return;
-        if (button is null || !button.IsInteractable()) return;
+        if (button is null || !button.IsInteractable() || !Reachable(runtime.Ui, gameObject)) return;
         runtime.Ui.Click(gameObject);
+    }
+
+    /// <summary>A press at the element's centre would land on it: no panel, blocker or cover lies over it. A key must
+    /// not press what lies under a panel, nor whatever of the panel sits where the button is.</summary>
+    public static bool Reachable(UiSystem ui, GameObject element)
+    {
+        var rect = element.GetComponent<RectTransform>();
+        if (rect is null || !element.activeInHierarchy) return false;
+        for (var hit = ui.Raycast(rect.worldRect.center); hit is not null; hit = hit.Parent)
+            if (hit == element) return true;
+        return false;
     }
 
     /// <summary>The digit keys 1 to 9 by number.</summary>

@@ -53,6 +53,13 @@ public class HttpNetworkManager : Component
         return holder;
     }
 
+    /// <summary>The running manager if there is one, without creating it.</summary>
+    public static HttpNetworkManager? Find() => IsCurrent(cached) ? cached : GameObject.FindObjectOfType<HttpNetworkManager>(true);
+
+    /// <summary>Sends the requests queued from now on to the realm of this game language; those already queued still
+    /// go where they were meant to.</summary>
+    public void UseLanguage(DeviceLanguage language) => serverUrl = URLsManager.GetLanguageURL(language);
+
     /// <summary>True while the device reports a reachable network.</summary>
     public static bool IsNetworkReachable()
     {
@@ -89,6 +96,8 @@ public class HttpNetworkManager : Component
     public bool HttpRequest(HttpRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
+        // the address is fixed now: a change of the game language must not send a waiting request to another realm
+        if (request.url.Length == 0) request.url = GetRequestUrl(request.requestType);
         requests.Add(request);
         ServeNextIfIdle();
         return true;
@@ -125,7 +134,7 @@ public class HttpNetworkManager : Component
     private IEnumerator Transfer(HttpRequest request)
     {
         isRequestServed = true;
-        var url = GetRequestUrl(request.requestType);
+        var url = request.url.Length > 0 ? request.url : GetRequestUrl(request.requestType);
         var text = request.data ?? "";
         DebugUtil.Log("URI: " + url);
         DebugUtil.Log("DATA: " + text);

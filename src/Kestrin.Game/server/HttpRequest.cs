@@ -7,6 +7,8 @@ public sealed class HttpRequest : IEquatable<HttpRequest>
     public INetworkReciver? sender;
     public HttpRequestType requestType;
     public string data = "";
+    /// <summary>Where it is posted; set when it is queued.</summary>
+    public string url = "";
 
     public HttpRequest() { }
 

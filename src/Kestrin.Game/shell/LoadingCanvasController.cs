@@ -15,11 +15,16 @@ public class LoadingCanvasController : Component
 
     private bool fadeStarted;
     private SceneLoadOperation? loading;
+    private Action? whenCovered;
 
     protected override void Awake() => animator = GetComponent<Animator>();
 
     /// <summary>Fades the screen out and then loads the scene.</summary>
-    public void StartLoadingCanvasAnimation(string scene)
+    public void StartLoadingCanvasAnimation(string scene) => StartLoadingCanvasAnimation(scene, null);
+
+    /// <summary>Fades the screen out, does <paramref name="covered"/> once nothing of the old scene shows, then loads
+    /// the scene (which is built after it).</summary>
+    public void StartLoadingCanvasAnimation(string scene, Action? covered)
     {
         var scenes = gameObject.Runtime.Scenes;
         if (!scenes.Has(scene))
@@ -30,6 +35,7 @@ public class LoadingCanvasController : Component
         }
         GameObject.FindObjectOfType<AdsController>(includeInactive: true)?.HideBannerAd();
         sceneName = scene;
+        if (covered is not null) whenCovered += covered;
 
         if (loading is { isDone: false })
         {
@@ -47,6 +53,17 @@ public class LoadingCanvasController : Component
     public void StartLoadingAsyncScene()
     {
         if (string.IsNullOrEmpty(sceneName)) return;
+        var covered = whenCovered;
+        whenCovered = null;
+        try
+        {
+            covered?.Invoke();
+        }
+        catch (Exception e)
+        {
+            // the scene still opens: a screen left covered for good is worse
+            EngineLog.Warn("LoadingCanvas: the work behind the cover failed: " + e);
+        }
         Console.WriteLine(sceneName);
         loading = gameObject.Runtime.Scenes.LoadSceneAsync(sceneName);
     }

@@ -9,6 +9,8 @@ namespace Kestrin.Game.Shell;
 /// game server and leaves, exactly once, for the main menu or the nickname scene.</summary>
 public class LoadingSceneController : Component, IServerResponse
 {
+    /// <summary>The first scene; opened again only by a change of the game language, to sign in to its realm.</summary>
+    public const string LoadingScene = "LoadingScene";
     public const string MainMenuScene = "MainMenu";
     public const string NicknameScene = "SelectAvatarAndNicknameScene";
 
@@ -25,8 +27,9 @@ public class LoadingSceneController : Component, IServerResponse
         serverCommunication = GetComponent<ServerCommunication>();
 
         var globals = Globals.instance;
-        // stored with the next save
-        UserPreferences.instance.playerData.gameRuns++;
+        // stored with the next save; opened again after a change of language, the scene is no new launch
+        if (!globals.launchCounted) UserPreferences.instance.playerData.gameRuns++;
+        globals.launchCounted = true;
 
         if (gameObject.Runtime.Device.IsEditor && !useFakePlatform)
         {

@@ -26,6 +26,13 @@ public class OptionsPanelButtonsActions : Component, IBackAction
             ?.StartLoadingCanvasAnimation(LoadingSceneController.NicknameScene);
     }
 
+    /// <summary>Opens the language panel in front of the options.</summary>
+    public void OnLanguageButtonClick()
+    {
+        PlayClick();
+        GameObject.Instantiate(LanguagePanelController.ResourceName);
+    }
+
     public void OnPrivacyPolicyButtonClick()
     {
         PlayClick();

@@ -41,23 +41,42 @@ public sealed class ProgressManager
         return preferences.profileUnreadable ? LanguageController.instance.SystemLanguage : Globals.instance.systemLanguageInPreviousRun;
     }
 
-    /// <summary>Loads the progress when it was saved in the current game language, else starts anew. A progress file
-    /// that cannot be read is kept aside and the level map starts again from the first level (the game server's
-    /// copy comes back at the next login).</summary>
+    /// <summary>Loads the progress when it was saved in the current game language. A progress of another language is
+    /// kept as that language's own, and the current language's own kept progress is taken; without one the progress
+    /// starts anew. A progress file that cannot be read is kept aside and the level map starts again from the first
+    /// level (the game server's copy comes back at the next login).</summary>
     public ProgressManager(DeviceLanguage languageInPreviousRun, DeviceLanguage gameLanguage)
     {
         filePath = Persistent.PathOf(progressFileName);
-        if (CryptedFileSaver.IsFileExists(filePath) && languageInPreviousRun == gameLanguage)
+        if (languageInPreviousRun == gameLanguage)
         {
-            var record = CryptedFileSaver.LoadOrKeepAside<LevelsRecord>(filePath, out var keptAs);
-            if (record is not null)
+            if (Read(filePath) is { } record)
             {
                 levels = record.levels;
                 return;
             }
-            if (keptAs is not null) UserPreferences.instance.ReportUnreadableFile(Path.GetFileName(filePath));
+        }
+        else
+        {
+            var device = Runtime.Current.Device;
+            if (CryptedFileSaver.IsFileExists(filePath) && LanguageShelf.IsGameLanguage(languageInPreviousRun))
+                LanguageShelf.Keep(device, progressFileName, languageInPreviousRun);
+            if (Read(LanguageShelf.PathOf(device, progressFileName, gameLanguage)) is { } own)
+            {
+                levels = own.levels;
+                SaveLocal();
+                return;
+            }
         }
         CreateNewProgress();
+    }
+
+    private static LevelsRecord? Read(string path)
+    {
+        if (!CryptedFileSaver.IsFileExists(path)) return null;
+        var record = CryptedFileSaver.LoadOrKeepAside<LevelsRecord>(path, out var keptAs);
+        if (record is null && keptAs is not null) UserPreferences.instance.ReportUnreadableFile(Path.GetFileName(path));
+        return record;
     }
 
     private void CreateNewProgress()
