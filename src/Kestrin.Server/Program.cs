@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Threading.RateLimiting;
 using Kestrin.Server.Accounts;
 using Kestrin.Server.Requests;
@@ -16,11 +17,31 @@ public static class Program
     /// <summary>The environment of the server a desktop game runs inside itself for its one player.</summary>
     public const string EmbeddedEnvironment = "Embedded";
 
-    public static async Task<int> Main(string[] args)
+    public const string Usage = """
+        usage: Kestrin.Server [--urls http://127.0.0.1:5080] [--data-dir DIR] [--db sqlite:PATH | --db postgres:CONNECTION]
+                              [--environment NAME] [--Section:Key=value …]
+               Kestrin.Server ads add|list|disable|enable …     (Kestrin.Server ads --help)
+               Kestrin.Server analytics summary …              (Kestrin.Server analytics --help)
+               Kestrin.Server social list|befriend …           (Kestrin.Server social --help)
+          without a command it serves the game: every other argument is a setting of the host (ASP.NET Core configuration,
+          also read from appsettings.json and the environment, e.g. Database, DataDir, Protocol__MoveSalt)
+        """;
+
+    public static Task<int> Main(string[] args) => RunAsync(args, Console.Out, Console.Error);
+
+    /// <summary>The server's command line: one of the operator's commands, or without one the server itself, which gets
+    /// every argument untouched as its host's settings.</summary>
+    internal static Task<int> RunAsync(string[] args, TextWriter output, TextWriter error)
     {
-        if (args.Length > 0 && args[0] is "ads") return await Ads.AdsCommand.RunAsync(args[1..], Console.Out, Console.Error);
-        if (args.Length > 0 && args[0] is "analytics") return await Analytics.AnalyticsCommand.RunAsync(args[1..], Console.Out, Console.Error);
-        if (args.Length > 0 && args[0] is "social") return await Social.SocialCommand.RunAsync(args[1..], Console.Out, Console.Error);
+        var root = new UsageCommand("Kestrin.Server", Usage, "Kestrin.Server") { Ads.AdsCommand.Create(), Analytics.AnalyticsCommand.Create(), Social.SocialCommand.Create() };
+        // everything that is not a command is the host's (--urls, --db, --Section:Key=value …), read by its configuration
+        root.Arguments.Add(new Argument<string[]>("settings") { Arity = ArgumentArity.ZeroOrMore, CaptureRemainingTokens = true });
+        root.SetAction((_, _) => ServeAsync(args, error));
+        return UsageCommand.RunAsync(root, args, output, error);
+    }
+
+    private static async Task<int> ServeAsync(string[] args, TextWriter error)
+    {
         WebApplication app;
         try
         {
@@ -28,7 +49,7 @@ public static class Program
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException)
         {
-            Console.Error.WriteLine($"Kestrin.Server: {e.Message}");
+            error.WriteLine($"Kestrin.Server: {e.Message}");
             return 2;
         }
         try
@@ -38,7 +59,7 @@ public static class Program
         catch (IOException e)
         {
             // most often the address is taken by another process
-            Console.Error.WriteLine($"Kestrin.Server: {e.Message}");
+            error.WriteLine($"Kestrin.Server: {e.Message}");
             return 1;
         }
         return 0;

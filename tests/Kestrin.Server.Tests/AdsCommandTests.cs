@@ -28,7 +28,10 @@ public sealed class AdsCommandTests : IDisposable
             ([.. required, "--show-type", "1", "--image", png, "--colour", "red"], "unknown option '--colour'"),
             (["--name", "bad", "--show-type", "1", "--image", png, "--url", "file:///etc/passwd"], "not an absolute http or https"),
             (["--name", "bad one", "--show-type", "1", "--image", png, "--url", "https://example.test/"], "must be 1 to 64"),
-            (["--show-type", "1", "--image", png, "--url", "https://example.test/"], "--name is required"),
+            (["--show-type", "1", "--image", png, "--url", "https://example.test/"], "Option '--name' is required"),
+            ([.. required, "--name", "again", "--show-type", "1", "--image", png], "'--name' expects a single argument"),
+            ([.. required, "--show-type", "1", "--image"], "option '--image' needs a value"),
+            ([.. required, "--image", "--show-type", "1"], "option '--image' needs a value"),
         };
         foreach (var (args, message) in cases)
         {

@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Kestrin.Protocol.Rooms;
+using Kestrin.Server;
 
 namespace Kestrin.LoadTest;
 
@@ -29,41 +31,44 @@ internal static class FastGame
 
     private const double LobbyPeriod = 3, PlayingPeriod = 7, SummaryPeriod = 3;
 
-    public static async Task<int> RunAsync(string[] args)
+    /// <summary>The tool's command line with "--mode fast".</summary>
+    public static UsageCommand Create()
     {
-        string url = "http://127.0.0.1:5080", realm = "Kestrin_EN/";
-        int players = 1000, arrival = 5, timeout = 600, seed = 1, serverPid = 0, warmup = 0;
-        string? noopPath = null;
-        try
+        var mode = new Option<string>("--mode")
         {
-            for (var i = 0; i < args.Length; i++)
+            Required = true,
+            CustomParser = r =>
             {
-                string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-                switch (args[i])
-                {
-                    case "--mode": if (Next() != "fast") throw new ArgumentException("--mode is fast or left out"); break;
-                    case "--url": url = Next().TrimEnd('/'); break;
-                    case "--players": players = Whole(Next(), 1); break;
-                    case "--realm": realm = Next(); break;
-                    case "--arrival-seconds": arrival = Whole(Next(), 0); break;
-                    case "--timeout-seconds": timeout = Whole(Next(), 1); break;
-                    case "--seed": seed = Whole(Next(), 0); break;
-                    case "--server-pid": serverPid = Whole(Next(), 1); break;
-                    case "--warmup-players": warmup = Whole(Next(), 0); break;
-                    case "--noop-path": noopPath = Next().TrimStart('/'); break;
-                    case "--help": Console.WriteLine(Usage); return 0;
-                    default: throw new ArgumentException($"unknown argument {args[i]}");
-                }
-            }
-            if (noopPath is not null && serverPid == 0) throw new ArgumentException("--noop-path goes with --server-pid");
-        }
-        catch (ArgumentException e)
+                if (r.Tokens.Count > 0 && r.Tokens[^1].Value == "fast") return "fast";
+                r.AddError("--mode is fast or left out");
+                return null;
+            },
+        };
+        var url = Program.Url();
+        var realm = Program.Realm();
+        var players = Program.Whole("--players", 1, 1000);
+        var arrival = Program.Whole("--arrival-seconds", 0, 5);
+        var timeout = Program.Whole("--timeout-seconds", 1, 600);
+        var seed = Program.Whole("--seed", 0, 1);
+        var serverPid = Program.ServerPid();
+        var warmup = Program.Whole("--warmup-players", 0, 0);
+        var noopPath = new Option<string>("--noop-path") { HelpName = "PATH" };
+        var fast = new UsageCommand("Kestrin.LoadTest", Usage, Program.ErrorPrefix)
         {
-            Console.Error.WriteLine($"Kestrin.LoadTest: {e.Message}");
-            Console.Error.WriteLine(Usage);
-            return 2;
-        }
+            mode, url, players, realm, arrival, timeout, seed, serverPid, warmup, noopPath,
+        };
+        fast.Validators.Add(c =>
+        {
+            if (c.GetResult(noopPath) is not null && c.GetResult(serverPid) is null) c.AddError("--noop-path goes with --server-pid");
+        });
+        fast.SetAction((r, _) => RunAsync(r.GetValue(url)!, r.GetValue(realm)!, r.GetValue(players), r.GetValue(arrival), r.GetValue(timeout),
+            r.GetValue(seed), r.GetValue(serverPid), r.GetValue(warmup), r.GetValue(noopPath)?.TrimStart('/')));
+        return fast;
+    }
 
+    private static async Task<int> RunAsync(string url, string realm, int players, int arrival, int timeout, int seed, int serverPid, int warmup,
+        string? noopPath)
+    {
         var protocol = ProtocolSettings.FromEnvironment();
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = players, PooledConnectionLifetime = TimeSpan.FromMinutes(30) })
         {
@@ -179,9 +184,6 @@ internal static class FastGame
             return TimeSpan.FromSeconds(ticks / TicksPerSecond);
         }
     }
-
-    private static int Whole(string s, int min) =>
-        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= min ? v : throw new ArgumentException($"{s} is not a whole number of at least {min}");
 
     /// <summary>The rooms the players were put in, and those they saw finished.</summary>
     private sealed class Rooms

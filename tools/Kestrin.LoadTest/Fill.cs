@@ -1,8 +1,10 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Kestrin.Engine;
 using Kestrin.Game.Profile;
 using Kestrin.Game.Server;
+using Kestrin.Server;
 
 namespace Kestrin.LoadTest;
 
@@ -14,25 +16,21 @@ internal static class Fill
     public const string Usage =
         "usage: Kestrin.LoadTest fill --players N [--url http://127.0.0.1:5080] [--realm Kestrin_EN/] [--concurrency 64] [--seed 1]";
 
-    public static async Task<int> RunAsync(string[] args)
+    /// <summary>The "fill" command.</summary>
+    public static UsageCommand Create()
     {
-        string url = "http://127.0.0.1:5080", realm = "Kestrin_EN/";
-        int players = 0, concurrency = 64, seed = 1;
-        for (var i = 0; i < args.Length; i++)
-        {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-            switch (args[i])
-            {
-                case "--players": players = Program.Positive(Next()); break;
-                case "--url": url = Next().TrimEnd('/'); break;
-                case "--realm": realm = Next(); break;
-                case "--concurrency": concurrency = Program.Positive(Next()); break;
-                case "--seed": seed = Program.Positive(Next()); break;
-                case "--help": Console.WriteLine(Usage); return 0;
-                default: throw new ArgumentException($"unknown argument {args[i]}");
-            }
-        }
-        if (players == 0) throw new ArgumentException("fill needs --players");
+        var players = Program.Whole("--players", 1, null);
+        var url = Program.Url();
+        var realm = Program.Realm();
+        var concurrency = Program.Whole("--concurrency", 1, 64);
+        var seed = Program.Whole("--seed", 1, 1);
+        var fill = new UsageCommand("fill", Usage, Program.ErrorPrefix) { players, url, realm, concurrency, seed };
+        fill.SetAction((r, _) => RunAsync(r.GetValue(players), r.GetValue(url)!, r.GetValue(realm)!, r.GetValue(concurrency), r.GetValue(seed)));
+        return fill;
+    }
+
+    private static async Task<int> RunAsync(int players, string url, string realm, int concurrency, int seed)
+    {
         var protocol = ProtocolSettings.FromEnvironment();
         var address = new Uri(url + "/");
         var server = new System.Net.DnsEndPoint(address.Host, address.Port);

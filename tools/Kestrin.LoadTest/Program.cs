@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -5,6 +6,7 @@ using Kestrin.Engine;
 using Kestrin.Game.Profile;
 using Kestrin.Game.Server;
 using Kestrin.Game.Story;
+using Kestrin.Server;
 
 namespace Kestrin.LoadTest;
 
@@ -25,59 +27,91 @@ public static class Program
         "salts and key come from the environment (Protocol__MoveSalt …) and must match the server's\n" +
         "Kestrin.LoadTest --mode fast --help: the fast-game mode";
 
-    public static async Task<int> Main(string[] args)
+    public static Task<int> Main(string[] args)
     {
         // socket completions run on the socket engine's own threads instead of being handed to the thread pool, as
         // an event-loop generator like wrk works: without it the tool spent a third more CPU per request than wrk
         // and fell 34 % below it on /healthz. Read when the first socket is made, so set before any.
         if (Environment.GetEnvironmentVariable(InlineCompletions) is null) Environment.SetEnvironmentVariable(InlineCompletions, "1");
-        if (args.Contains("--mode")) return await FastGame.RunAsync(args);
-        if (args is ["fill", ..])
-        {
-            try
-            {
-                return await Fill.RunAsync(args[1..]);
-            }
-            catch (ArgumentException e)
-            {
-                Console.Error.WriteLine($"Kestrin.LoadTest: {e.Message}");
-                Console.Error.WriteLine(Fill.Usage);
-                return 2;
-            }
-        }
-        string url = "http://127.0.0.1:5080", realm = "Kestrin_EN/";
-        int clients = 200, seconds = 10, warmup = 2, serverPid = 0;
-        bool healthz = false, rankingOnly = false;
-        string? wrkScript = null;
-        try
-        {
-            for (var i = 0; i < args.Length; i++)
-            {
-                string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-                switch (args[i])
-                {
-                    case "--url": url = Next().TrimEnd('/'); break;
-                    case "--clients": clients = Positive(Next()); break;
-                    case "--seconds": seconds = Positive(Next()); break;
-                    case "--warmup": warmup = int.TryParse(Next(), out var w) && w >= 0 ? w : throw new ArgumentException("--warmup needs a whole number of seconds"); break;
-                    case "--realm": realm = Next(); break;
-                    case "--server-pid": serverPid = Positive(Next()); break;
-                    case "--healthz": healthz = true; break;
-                    case "--ranking-only": rankingOnly = true; break;
-                    case "--wrk-script": wrkScript = Next(); break;
-                    case "--help": Console.WriteLine(Usage); return 0;
-                    default: throw new ArgumentException($"unknown argument {args[i]}");
-                }
-            }
-            if (serverPid != 0 && ServerCpu.Of(serverPid) is null) throw new ArgumentException($"no process {serverPid} to read the CPU time of");
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine($"Kestrin.LoadTest: {e.Message}");
-            Console.Error.WriteLine(Usage);
-            return 2;
-        }
+        // the fast-game mode is chosen by an option, not a command, and has options of its own
+        var root = args.Any(a => a == "--mode" || a.StartsWith("--mode=", StringComparison.Ordinal) || a.StartsWith("--mode:", StringComparison.Ordinal))
+            ? FastGame.Create() : Create();
+        return UsageCommand.RunAsync(root, args, Console.Out, Console.Error);
+    }
 
+    /// <summary>The tool's command line without --mode: the game mix (or /healthz alone), and "fill".</summary>
+    private static UsageCommand Create()
+    {
+        var url = Url();
+        var realm = Realm();
+        var clients = Whole("--clients", 1, 200);
+        var seconds = Whole("--seconds", 1, 10);
+        var warmup = Whole("--warmup", 0, 2);
+        var serverPid = ServerPid();
+        var healthz = new Option<bool>("--healthz");
+        var rankingOnly = new Option<bool>("--ranking-only");
+        var wrkScript = new Option<string>("--wrk-script") { HelpName = "FILE" };
+        var root = new UsageCommand("Kestrin.LoadTest", Usage, ErrorPrefix)
+        {
+            url, clients, seconds, warmup, realm, serverPid, healthz, rankingOnly, wrkScript, Fill.Create(),
+        };
+        root.SetAction((r, _) => LoadAsync(r.GetValue(url)!, r.GetValue(realm)!, r.GetValue(clients), r.GetValue(seconds), r.GetValue(warmup),
+            r.GetValue(serverPid), r.GetValue(healthz), r.GetValue(rankingOnly), r.GetValue(wrkScript)));
+        return root;
+    }
+
+    internal const string ErrorPrefix = "Kestrin.LoadTest";
+
+    /// <summary>--url: the server's address, without a closing slash.</summary>
+    internal static Option<string> Url() => new("--url")
+    {
+        DefaultValueFactory = _ => "http://127.0.0.1:5080",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+            if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https") return text.TrimEnd('/');
+            r.AddError($"--url '{text}' is not an http address");
+            return null;
+        },
+    };
+
+    /// <summary>--realm: the language path the requests go to.</summary>
+    internal static Option<string> Realm() => new("--realm") { DefaultValueFactory = _ => "Kestrin_EN/" };
+
+    /// <summary>--server-pid: a process of this machine whose CPU time the tool reads; 0 when left out.</summary>
+    internal static Option<int> ServerPid()
+    {
+        var option = Whole("--server-pid", 1, 0);
+        option.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() is var pid and > 0 && ServerCpu.Of(pid) is null) r.AddError($"no process {pid} to read the CPU time of");
+        });
+        return option;
+    }
+
+    /// <summary>A whole-number option of at least <paramref name="min"/>, <paramref name="fallback"/> when left out
+    /// (none for a required one).</summary>
+    internal static Option<int> Whole(string name, int min, int? fallback)
+    {
+        var option = new Option<int>(name)
+        {
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+                if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= min) return value;
+                r.AddError($"{name} takes a whole number of at least {min}, not '{text}'");
+                return 0;
+            },
+        };
+        // a default would count as given, and a required option must be
+        if (fallback is { } value) option.DefaultValueFactory = _ => value;
+        else option.Required = true;
+        return option;
+    }
+
+    private static async Task<int> LoadAsync(string url, string realm, int clients, int seconds, int warmup, int serverPid, bool healthz,
+        bool rankingOnly, string? wrkScript)
+    {
         var address = new Uri(url + "/");
         var server = new System.Net.DnsEndPoint(address.Host, address.Port);
         if (healthz)
@@ -192,9 +226,6 @@ public static class Program
         var serverEnd = serverPid == 0 ? null : ServerCpu.Of(serverPid);
         return new Phase(Latencies.Merge(parts), elapsed, self.TotalProcessorTime - toolStart, serverEnd - serverStart);
     }
-
-    internal static int Positive(string s) =>
-        int.TryParse(s, out var v) && v > 0 ? v : throw new ArgumentException($"{s} is not a positive whole number");
 
     /// <summary>One simulated player: a registered account that logs in, saves its data and looks at the ranking.
     /// Its bodies are made and signed before the run, so the time measured is the server's and not this tool's JSON

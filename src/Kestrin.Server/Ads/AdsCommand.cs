@@ -1,5 +1,7 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Kestrin.Server.Storage;
 
 namespace Kestrin.Server.Ads;
 
@@ -23,95 +25,79 @@ public static partial class AdsCommand
           full-screen ads without button pictures get the server's own close button
         """;
 
-    private static readonly HashSet<string> AddOptions =
-    [
-        "--name", "--show-type", "--image", "--url", "--button-pressed", "--button-released", "--ad-type", "--application-id",
-        "--platform", "--from-launch",
-    ];
+    /// <summary>Runs "Kestrin.Server ads …" with the arguments after "ads".</summary>
+    public static Task<int> RunAsync(string[] args, TextWriter output, TextWriter error) =>
+        UsageCommand.RunAsync(Create(), args, output, error);
 
-    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error)
+    /// <summary>The "ads" command with its add, list, disable and enable.</summary>
+    public static UsageCommand Create()
     {
-        if (args.Length == 0 || args[0] is "--help" or "-h" || args.Contains("--help"))
+        var database = new CommandOptions();
+        var ads = new UsageCommand("ads", Usage, Prefix);
+        database.AddTo(ads);
+
+        var name = CommandOptions.Text("--name", NamePattern().IsMatch, n => $"the name '{n}' must be 1 to 64 letters, digits, '_', '-' or '.'");
+        name.Required = true;
+        var showType = CommandOptions.Whole("--show-type", v => v is 1 or 2, t => $"unknown show type '{t}' (1 full-screen, 2 banner)");
+        showType.Required = true;
+        var image = new Option<string>("--image") { Required = true };
+        var url = CommandOptions.Text("--url", t => Uri.TryCreate(t, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https",
+            t => $"the url '{t}' is not an absolute http or https address");
+        url.Required = true;
+        var pressed = new Option<string>("--button-pressed");
+        var released = new Option<string>("--button-released");
+        var adType = CommandOptions.Whole("--ad-type", v => v is 1 or 2 or 3, t => $"unknown ad type '{t}' (1, 2 or 3)");
+        var application = CommandOptions.Whole("--application-id", v => v > 0, t => $"the application id '{t}' is not a positive whole number");
+        var platform = CommandOptions.Whole("--platform", v => v is 1 or 2 or 4, t => $"unknown platform '{t}' (1 Android, 2 iOS, 4 Windows Phone)");
+        var fromLaunch = CommandOptions.Whole("--from-launch", _ => true, t => $"the launch count '{t}' is not a whole number of 0 or more");
+        var add = new Command("add") { name, showType, image, url, pressed, released, adType, application, platform, fromLaunch };
+        add.SetAction((r, _) => CommandOptions.OnDatabaseAsync(r, Prefix, () =>
         {
-            output.Write(Usage);
-            return args.Length == 0 ? 2 : 0;
-        }
-        var (options, problem) = CommandOptions.Parse(args[1..], args[0] == "add" ? AddOptions : new HashSet<string>());
-        if (options is null) return Fail(error, problem!);
-        try
+            var show = r.GetValue(showType)!.Value;
+            var ad = new NewAd(r.GetValue(name)!, show, r.GetValue(adType) ?? (show == 1 ? 1 : 3), r.GetValue(application), r.GetValue(platform),
+                r.GetValue(fromLaunch) ?? 0, r.GetValue(url)!);
+            return AddAsync(ad, r.GetValue(image)!, r.GetValue(pressed), r.GetValue(released), database.Database(r), r.InvocationConfiguration.Output,
+                r.InvocationConfiguration.Error);
+        }));
+
+        var list = new Command("list");
+        list.SetAction((r, _) => CommandOptions.OnDatabaseAsync(r, Prefix, () => ListAsync(database.Database(r), r.InvocationConfiguration.Output)));
+
+        ads.Subcommands.Add(add);
+        ads.Subcommands.Add(list);
+        foreach (var active in new[] { false, true })
         {
-            return args[0] switch
-            {
-                "add" => await AddAsync(options, output, error),
-                "list" => await ListAsync(options, output, error),
-                "disable" => await SetActiveAsync(options, false, output, error),
-                "enable" => await SetActiveAsync(options, true, output, error),
-                _ => Fail(error, $"unknown command '{args[0]}' (add, list, disable, enable)"),
-            };
+            var adName = new Argument<string>("NAME");
+            var toggle = new Command(active ? "enable" : "disable") { adName };
+            toggle.SetAction((r, _) => CommandOptions.OnDatabaseAsync(r, Prefix, () =>
+                SetActiveAsync(r.GetValue(adName)!, active, database.Database(r), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error)));
+            ads.Subcommands.Add(toggle);
         }
-        catch (ArgumentException e)
-        {
-            return Fail(error, e.Message);
-        }
-        catch (Exception e) when (e is System.Data.Common.DbException or IOException or InvalidOperationException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"Kestrin.Server ads: the database could not be used: {e.Message}");
-            return 1;
-        }
+        return ads;
     }
 
-    private static async Task<int> AddAsync(CommandOptions o, TextWriter output, TextWriter error)
+    private const string Prefix = "Kestrin.Server ads";
+
+    private static async Task<int> AddAsync(NewAd ad, string imageFile, string? pressedFile, string? releasedFile, DatabaseOptions options,
+        TextWriter output, TextWriter error)
     {
-        if (o.Positional.Count > 0) return Fail(error, $"unexpected argument '{o.Positional[0]}'");
-        var name = o["--name"];
-        if (string.IsNullOrEmpty(name)) return Fail(error, "--name is required");
-        if (!NamePattern().IsMatch(name)) return Fail(error, $"the name '{name}' must be 1 to 64 letters, digits, '_', '-' or '.'");
-        if (o["--show-type"] is not { } showText) return Fail(error, "--show-type is required (1 full-screen, 2 banner)");
-        if (showText is not ("1" or "2")) return Fail(error, $"unknown show type '{showText}' (1 full-screen, 2 banner)");
-        var showType = showText == "1" ? 1 : 2;
-        if (o["--image"] is not { } imageFile) return Fail(error, "--image is required");
-        if (o["--url"] is not { } url) return Fail(error, "--url is required");
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
-            return Fail(error, $"the url '{url}' is not an absolute http or https address");
-
-        var adType = showType == 1 ? 1 : 3;
-        if (o["--ad-type"] is { } adText)
-        {
-            if (adText is not ("1" or "2" or "3")) return Fail(error, $"unknown ad type '{adText}' (1, 2 or 3)");
-            adType = adText[0] - '0';
-        }
-        int? application = null, platform = null;
-        var fromLaunch = 0;
-        if (o["--application-id"] is { } appText)
-        {
-            if (!Whole(appText, out var a) || a <= 0) return Fail(error, $"the application id '{appText}' is not a positive whole number");
-            application = a;
-        }
-        if (o["--platform"] is { } platText)
-        {
-            if (platText is not ("1" or "2" or "4")) return Fail(error, $"unknown platform '{platText}' (1 Android, 2 iOS, 4 Windows Phone)");
-            platform = platText[0] - '0';
-        }
-        if (o["--from-launch"] is { } launchText && (!Whole(launchText, out fromLaunch) || fromLaunch < 0))
-            return Fail(error, $"the launch count '{launchText}' is not a whole number of 0 or more");
-
         var (image, imageProblem) = AdPicture.Read(imageFile);
         if (image is null) return Fail(error, imageProblem!);
         AdPicture? pressed = null, released = null;
-        if (showType == 1)
+        if (ad.ShowType == 1)
         {
-            if (!Button(o["--button-pressed"], AdStore.ClosePressedPicture, out pressed, out var p1)) return Fail(error, p1!);
-            if (!Button(o["--button-released"], AdStore.CloseReleasedPicture, out released, out var p2)) return Fail(error, p2!);
+            if (!Button(pressedFile, AdStore.ClosePressedPicture, out pressed, out var p1)) return Fail(error, p1!);
+            if (!Button(releasedFile, AdStore.CloseReleasedPicture, out released, out var p2)) return Fail(error, p2!);
         }
-        else if (o["--button-pressed"] is not null || o["--button-released"] is not null)
+        else if (pressedFile is not null || releasedFile is not null)
             return Fail(error, "button pictures belong to full-screen ads (--show-type 1) only");
 
-        await using var database = ServiceDatabase.From(o.Database());
+        await using var database = ServiceDatabase.From(options);
         var store = new AdStore(database);
         await store.MigrateAsync(CancellationToken.None);
-        if (!await store.AddAsync(new NewAd(name, showType, adType, application, platform, fromLaunch, url), image, pressed, released, CancellationToken.None))
-            return Fail(error, $"an ad named '{name}' exists already");
-        output.WriteLine($"added ad '{name}' ({(showType == 1 ? "full-screen" : "banner")}, ad type {adType})");
+        if (!await store.AddAsync(ad, image, pressed, released, CancellationToken.None))
+            return Fail(error, $"an ad named '{ad.Name}' exists already");
+        output.WriteLine($"added ad '{ad.Name}' ({(ad.ShowType == 1 ? "full-screen" : "banner")}, ad type {ad.AdType})");
         return 0;
     }
 
@@ -127,10 +113,9 @@ public static partial class AdsCommand
         return picture is not null;
     }
 
-    private static async Task<int> ListAsync(CommandOptions o, TextWriter output, TextWriter error)
+    private static async Task<int> ListAsync(DatabaseOptions options, TextWriter output)
     {
-        if (o.Positional.Count > 0) return Fail(error, $"unexpected argument '{o.Positional[0]}'");
-        await using var database = ServiceDatabase.From(o.Database());
+        await using var database = ServiceDatabase.From(options);
         var store = new AdStore(database);
         await store.MigrateAsync(CancellationToken.None);
         var ads = await store.ListAsync(CancellationToken.None);
@@ -143,11 +128,9 @@ public static partial class AdsCommand
         return 0;
     }
 
-    private static async Task<int> SetActiveAsync(CommandOptions o, bool active, TextWriter output, TextWriter error)
+    private static async Task<int> SetActiveAsync(string name, bool active, DatabaseOptions options, TextWriter output, TextWriter error)
     {
-        if (o.Positional.Count != 1) return Fail(error, $"{(active ? "enable" : "disable")} takes one ad name");
-        var name = o.Positional[0];
-        await using var database = ServiceDatabase.From(o.Database());
+        await using var database = ServiceDatabase.From(options);
         var store = new AdStore(database);
         await store.MigrateAsync(CancellationToken.None);
         if (!await store.SetActiveAsync(name, active, CancellationToken.None)) return Fail(error, $"there is no ad named '{name}'");
@@ -155,14 +138,7 @@ public static partial class AdsCommand
         return 0;
     }
 
-    private static bool Whole(string text, out int value) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
-
-    private static int Fail(TextWriter error, string message)
-    {
-        error.WriteLine("Kestrin.Server ads: " + message);
-        return 2;
-    }
+    private static int Fail(TextWriter error, string message) => UsageCommand.Fail(error, Prefix, message);
 
     [GeneratedRegex("^[A-Za-z0-9_.-]{1,64}$")]
     private static partial Regex NamePattern();

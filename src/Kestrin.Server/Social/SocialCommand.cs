@@ -1,4 +1,6 @@
+using System.CommandLine;
 using Kestrin.Server.Ads;
+using Kestrin.Server.Storage;
 
 namespace Kestrin.Server.Social;
 
@@ -13,39 +15,32 @@ public static class SocialCommand
           befriend   makes the players with these two friend codes friends of each other
         """;
 
-    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error)
+    private const string Prefix = "Kestrin.Server social";
+
+    /// <summary>Runs "Kestrin.Server social …" with the arguments after "social".</summary>
+    public static Task<int> RunAsync(string[] args, TextWriter output, TextWriter error) =>
+        UsageCommand.RunAsync(Create(), args, output, error);
+
+    /// <summary>The "social" command with its list and befriend.</summary>
+    public static UsageCommand Create()
     {
-        if (args.Length == 0 || args[0] is "--help" or "-h" || args.Contains("--help"))
-        {
-            output.Write(Usage);
-            return args.Length == 0 ? 2 : 0;
-        }
-        var (options, problem) = CommandOptions.Parse(args[1..], new HashSet<string>());
-        if (options is null) return Fail(error, problem!);
-        try
-        {
-            return args[0] switch
-            {
-                "list" => await ListAsync(options, output, error),
-                "befriend" => await BefriendAsync(options, output, error),
-                _ => Fail(error, $"unknown command '{args[0]}' (list, befriend)"),
-            };
-        }
-        catch (ArgumentException e)
-        {
-            return Fail(error, e.Message);
-        }
-        catch (Exception e) when (e is System.Data.Common.DbException or IOException or InvalidOperationException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"Kestrin.Server social: the database could not be used: {e.Message}");
-            return 1;
-        }
+        var database = new CommandOptions();
+        var social = new UsageCommand("social", Usage, Prefix);
+        database.AddTo(social);
+        var list = new Command("list");
+        list.SetAction((r, _) => CommandOptions.OnDatabaseAsync(r, Prefix, () => ListAsync(database.Database(r), r.InvocationConfiguration.Output)));
+        var codes = new Argument<string[]>("CODE") { Arity = new ArgumentArity(2, 2) };
+        var befriend = new Command("befriend") { codes };
+        befriend.SetAction((r, _) => CommandOptions.OnDatabaseAsync(r, Prefix, () =>
+            BefriendAsync(r.GetValue(codes)!, database.Database(r), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error)));
+        social.Subcommands.Add(list);
+        social.Subcommands.Add(befriend);
+        return social;
     }
 
-    private static async Task<int> ListAsync(CommandOptions o, TextWriter output, TextWriter error)
+    private static async Task<int> ListAsync(DatabaseOptions options, TextWriter output)
     {
-        if (o.Positional.Count > 0) return Fail(error, $"unexpected argument '{o.Positional[0]}'");
-        await using var database = ServiceDatabase.From(o.Database());
+        await using var database = ServiceDatabase.From(options);
         var store = await OpenAsync(database);
         var accounts = await store.ListAsync(CancellationToken.None);
         foreach (var a in accounts) output.WriteLine($"{a.Id}  {a.FriendCode}  {a.Friends,4}  {a.Name}");
@@ -53,17 +48,16 @@ public static class SocialCommand
         return 0;
     }
 
-    private static async Task<int> BefriendAsync(CommandOptions o, TextWriter output, TextWriter error)
+    private static async Task<int> BefriendAsync(string[] given, DatabaseOptions options, TextWriter output, TextWriter error)
     {
-        if (o.Positional.Count != 2) return Fail(error, "befriend needs two friend codes");
-        var codes = o.Positional.Select(SocialStore.NormaliseCode).ToArray();
+        var codes = given.Select(SocialStore.NormaliseCode).ToArray();
         if (codes[0] == codes[1]) return Fail(error, "the two friend codes are the same");
-        await using var database = ServiceDatabase.From(o.Database());
+        await using var database = ServiceDatabase.From(options);
         var store = await OpenAsync(database);
         var players = new SocialAccount[2];
         for (var i = 0; i < 2; i++)
             if (await store.FindByCodeAsync(codes[i], CancellationToken.None) is { } found) players[i] = found;
-            else return Fail(error, $"no player has the friend code '{o.Positional[i]}'");
+            else return Fail(error, $"no player has the friend code '{given[i]}'");
         var added = await store.BefriendAsync(players[0].Id, players[1].Id, CancellationToken.None);
         output.WriteLine(added
             ? $"{players[0].Name} ({players[0].FriendCode}) and {players[1].Name} ({players[1].FriendCode}) are friends now"
@@ -78,9 +72,5 @@ public static class SocialCommand
         return store;
     }
 
-    private static int Fail(TextWriter error, string message)
-    {
-        error.WriteLine("Kestrin.Server social: " + message);
-        return 2;
-    }
+    private static int Fail(TextWriter error, string message) => UsageCommand.Fail(error, Prefix, message);
 }
