@@ -44,11 +44,15 @@ public sealed class UsageCommand(string name, string usage, string errorPrefix) 
 
     /// <summary>The one-line error of a parse, or null when the command may run. Unknown words get the names the
     /// operator knows them by; everything else the parser's own message.</summary>
-    public static string? Problem(ParseResult result)
+    private static string? Problem(ParseResult result)
     {
         // the parser would take a forgotten value's next option for the value ("--image --url …")
         if (OptionWithoutValue(result.RootCommandResult, KnownOptions(result.RootCommandResult.Command)) is { } bare)
             return $"option '{bare}' needs a value";
+        // a word the parser did not know as an option is not a file or a name either ("--x" made a folder "--x"),
+        // unless "--" stood before it
+        if (result.Tokens.All(t => t.Type != TokenType.DoubleDash) && OptionLikeValue(result.RootCommandResult) is { } stray)
+            return $"unknown option '{stray}'";
         var command = result.CommandResult.Command;
         var isGroup = command.Subcommands.Count > 0 && command.Action is null;
         var names = string.Join(", ", command.Subcommands.Where(c => !c.Hidden).Select(c => c.Name));
@@ -80,6 +84,17 @@ public sealed class UsageCommand(string name, string usage, string errorPrefix) 
         if (result is CommandResult command)
             foreach (var child in command.Children)
                 if (OptionWithoutValue(child, known) is { } found) return found;
+        return null;
+    }
+
+    private static string? OptionLikeValue(SymbolResult result)
+    {
+        if (result is ArgumentResult { Argument.CaptureRemainingTokens: false } argument &&
+            argument.Tokens.FirstOrDefault(t => t.Value.Length > 1 && t.Value[0] == '-') is { } token)
+            return token.Value;
+        if (result is CommandResult command)
+            foreach (var child in command.Children)
+                if (OptionLikeValue(child) is { } found) return found;
         return null;
     }
 

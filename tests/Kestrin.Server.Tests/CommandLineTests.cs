@@ -35,6 +35,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("Kestrin.Server ads: unknown command 'remove' (add, list, disable, enable)", "ads", "remove", "x")]
     [InlineData("Kestrin.Server ads: Required argument 'NAME' missing", "ads", "disable")]
     [InlineData("Kestrin.Server ads: unexpected argument 'b'", "ads", "enable", "a", "b")]
+    [InlineData("Kestrin.Server ads: unknown option '--colour'", "ads", "disable", "--colour")]
     [InlineData("Kestrin.Server ads: option '--db' needs a value", "ads", "list", "--db")]
     [InlineData("Kestrin.Server analytics: unknown option '--until'", "analytics", "summary", "--until", "2025-01-01")]
     [InlineData("Kestrin.Server analytics: 'yesterday' is not a date", "analytics", "summary", "--since", "yesterday")]

@@ -1,32 +1,38 @@
+using System.CommandLine;
 using Kestrin.ImageGen;
+using Kestrin.Server;
 
 // Regenerates every picture of the game into assets/Images (or --out DIR), deterministically.
+const string usage = """
+    usage: Kestrin.ImageGen [--out DIR] [--sheet FILE [--only TEXT]] [--mockup FILE]
+      --out DIR     where to write (default: assets/Images of the repository)
+      --sheet FILE  also write a review sheet of the pictures (those whose path contains TEXT)
+      --mockup FILE also write a game-room picture put together from them
+    """;
+var outOption = new Option<string>("--out") { HelpName = "DIR" };
+var sheetOption = new Option<string>("--sheet") { HelpName = "FILE" };
+var onlyOption = new Option<string>("--only") { HelpName = "TEXT" };
+var mockupOption = new Option<string>("--mockup") { HelpName = "FILE" };
+var command = new UsageCommand("Kestrin.ImageGen", usage, "Kestrin.ImageGen") { outOption, sheetOption, onlyOption, mockupOption };
+command.Validators.Add(c =>
+{
+    if (c.GetResult(onlyOption) is not null && c.GetResult(sheetOption) is null) c.AddError("--only goes with --sheet");
+});
 var output = DefaultOutput();
 string? sheet = null, sheetFilter = null, mockup = null;
-for (var i = 0; i < args.Length; i++)
+var draw = false;
+command.SetAction(r =>
 {
-    switch (args[i])
-    {
-        case "--out" when i + 1 < args.Length:
-            output = Path.GetFullPath(args[++i]);
-            break;
-        case "--sheet" when i + 1 < args.Length:
-            sheet = Path.GetFullPath(args[++i]);
-            break;
-        case "--mockup" when i + 1 < args.Length:
-            mockup = Path.GetFullPath(args[++i]);
-            break;
-        case "--only" when i + 1 < args.Length:
-            sheetFilter = args[++i];
-            break;
-        case "--help" or "-h":
-            Console.WriteLine("usage: Kestrin.ImageGen [--out DIR] [--sheet FILE [--only TEXT]] [--mockup FILE]\n  --out DIR     where to write (default: assets/Images of the repository)\n  --sheet FILE  also write a review sheet of the pictures (those whose path contains TEXT)\n  --mockup FILE also write a game-room picture put together from them");
-            return 0;
-        default:
-            Console.Error.WriteLine($"Kestrin.ImageGen: unknown argument '{args[i]}' (try --help)");
-            return 2;
-    }
-}
+    if (r.GetValue(outOption) is { } o) output = Path.GetFullPath(o);
+    sheet = r.GetValue(sheetOption) is { } s ? Path.GetFullPath(s) : null;
+    sheetFilter = r.GetValue(onlyOption);
+    mockup = r.GetValue(mockupOption) is { } m ? Path.GetFullPath(m) : null;
+    draw = true;
+    return 0;
+});
+var parsed = await UsageCommand.RunAsync(command, args, Console.Out, Console.Error);
+// --help and bad arguments end here
+if (!draw) return parsed;
 
 var set = new ImageSet(output);
 BoardPictures.Draw(set);

@@ -1,7 +1,27 @@
+using System.CommandLine;
+using Kestrin.Server;
 using Kestrin.SoundGen;
 
 // Synthesises every sound of the game into assets/Sounds (or the folder given as the only argument).
-var outDir = args.Length > 0 ? args[0] : Path.Combine(FindRepositoryRoot(), "assets", "Sounds");
+const string usage = """
+    usage: Kestrin.SoundGen [DIR]
+      DIR   where to write the game's sounds (default: assets/Sounds of the repository); the listening-question
+            sounds go to Questions/Sounds beside it
+    """;
+var folder = new Argument<string?>("DIR") { Arity = ArgumentArity.ZeroOrOne };
+var command = new UsageCommand("Kestrin.SoundGen", usage, "Kestrin.SoundGen") { folder };
+string? given = null;
+var synthesise = false;
+command.SetAction(r =>
+{
+    given = r.GetValue(folder);
+    synthesise = true;
+    return 0;
+});
+var parsed = await UsageCommand.RunAsync(command, args, Console.Out, Console.Error);
+// --help and bad arguments end here
+if (!synthesise) return parsed;
+var outDir = given ?? Path.Combine(FindRepositoryRoot(), "assets", "Sounds");
 Directory.CreateDirectory(outDir);
 foreach (var (name, sound) in Effects.All().Concat(Music.All()))
 {
