@@ -90,7 +90,7 @@ public sealed class EmbeddedServer : IDisposable
             "--Logging:LogLevel:Default=Error",
             "--Logging:Console:LogToStandardErrorThreshold=Trace",
             .. settings ?? [],
-        ], builder => builder.Services.AddSingleton<IHostLifetime, GameOwnedLifetime>()).ConfigureAwait(false);
+        ], builder => builder.Services.AddSingleton<IHostLifetime, GameOwnedLifetime>(), slim: true).ConfigureAwait(false);
         await app.StartAsync().ConfigureAwait(false);
         var address = app.Urls.First().TrimEnd('/') + "/";
         EngineLog.Write("built-in game server at " + address);

@@ -48,6 +48,7 @@ public sealed class RaylibWindowHost : IWindowHost
     {
         if (!IsOpen) return;
         RaylibTextures.UnloadAll();
+        FontLibrary.ReleaseTextures();
         Rl.CloseWindow();
         IsOpen = false;
     }
@@ -77,6 +78,9 @@ public sealed class RaylibWindowHost : IWindowHost
         // the frame's own work, without the wait for the next frame
         var work = new System.Diagnostics.Stopwatch();
         var worldWork = new System.Diagnostics.Stopwatch();
+        // a scene that opens frees the pictures of the one it replaced
+        Action<string> sceneOpened = _ => RaylibTextures.SceneOpened();
+        runtime.Scenes.SceneLoaded += sceneOpened;
         try
         {
             while (!Rl.WindowShouldClose() && !device.QuitRequested)
@@ -114,6 +118,7 @@ public sealed class RaylibWindowHost : IWindowHost
                 work.Stop();
                 Rl.EndDrawing();
                 work.Start();
+                RaylibTextures.FrameDrawn();
                 runtime.EndFrame();
                 work.Stop();
 
@@ -124,6 +129,7 @@ public sealed class RaylibWindowHost : IWindowHost
         }
         finally
         {
+            runtime.Scenes.SceneLoaded -= sceneOpened;
             if (frames > 0)
                 EngineLog.Write($"window: {frames} frames, {work.Elapsed.TotalMilliseconds / frames:0.00} ms of work a frame (budget 16.7), " +
                                 $"world draw {worldWork.Elapsed.TotalMilliseconds / frames:0.000} ms a frame, {world.LastDrawAllocatedBytes} bytes allocated by the last one");

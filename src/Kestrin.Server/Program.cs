@@ -79,10 +79,13 @@ public static class Program
 
     /// <summary>The configured server with its schema migrated, not yet started; <paramref name="configure"/> adds
     /// to the host's services (the game's embedded server leaves the process's signals to the game; tests add a
-    /// log sink).</summary>
-    public static async Task<WebApplication> BuildAsync(string[] args, Action<WebApplicationBuilder>? configure = null)
+    /// log sink). A <paramref name="slim"/> host (the game's embedded one, plain HTTP on loopback) leaves out what only
+    /// a public server uses (IIS, HTTPS and HTTP/3 set-up, the debug and event logging providers), so it costs the
+    /// game less memory; it answers the same requests the same way.</summary>
+    public static async Task<WebApplication> BuildAsync(string[] args, Action<WebApplicationBuilder>? configure = null, bool slim = false)
     {
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        var options = new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory };
+        var builder = slim ? WebApplication.CreateSlimBuilder(options) : WebApplication.CreateBuilder(options);
         builder.Configuration.AddCommandLine(args, new Dictionary<string, string> { ["--db"] = "Database", ["--data-dir"] = "DataDir" });
         if (string.IsNullOrEmpty(builder.Configuration["urls"])) builder.WebHost.UseUrls(DefaultUrl);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = RequestBody.MaxBytes * 4);

@@ -95,6 +95,62 @@ public class ContentCheckerTests
         Assert.Equal("Questions/HardQuestions_English", found[0].File);
     }
 
+    [Theory]
+    [InlineData("English", "1969|1968|1971|1965", "1969 1968 1971 1965")]
+    [InlineData("English", "1,000|100|10|-273.15", "1000 100 10 -273.15")]
+    [InlineData("English", "206 bones|208 bones|201 bones|212 bones", "206 208 201 212")]
+    [InlineData("English", "Every 4 years|Every 2 years|Every 3 years|Every 1 year", "4 2 3 1")]
+    [InlineData("Polish", "42,195 km|40 km|42,5 km|10 000 km", "42.195 40 42.5 10000")]
+    [InlineData("Polish", "Co 4 lata|Co 2 lata|Co 5 lat|Co 3 lata", "4 2 5 3")]
+    [InlineData("Italian", "300.000 km/s|30.000 km/s|3,5 km/s|1.000.000 km/s", "300000 30000 3.5 1000000")]
+    [InlineData("Romanian", "0 °C|10 °C|−10 °C|4 °C", "0 10 -10 4")]
+    [InlineData("English", "9:45|10:45|9:15|8:45", null)]
+    [InlineData("English", "3/4|2/3|1/4|3/5", null)]
+    [InlineData("English", "14 February|14 March|1 February|12 February", null)]
+    [InlineData("English", "H2O|CO2|O2|H2O2", null)]
+    [InlineData("Polish", "300 000 km/s|300 000 km/h|30 000 km/s|3 000 000 km/s", null)]
+    [InlineData("English", "3.5 m|2,5 m|3 m|4 m", null)]
+    public void Answers_count_as_numbers_the_way_a_player_reads_them(string language, string answers, string? expected)
+    {
+        var values = NumberAnswers.ReadAll(answers.Split('|'), language);
+        Assert.Equal(expected, values is null ? null : string.Join(" ", values.Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+    }
+
+    [Fact]
+    public void A_pool_whose_number_answers_give_the_right_one_away_is_reported_and_a_spread_one_is_not()
+    {
+        using var w = new TempWorld();
+        WriteCleanContent(w);
+        // the right answer always between the others, and the answer a two-answer round shows always smaller
+        w.WriteAsset("Questions/MediumQuestions_English",
+            Q(1, "Legs of a spider?", "8", "6", "10", "4") +
+            Q(2, "Days in a week?", "7", "6", "8", "5") +
+            Q(3, "Year of the Moon landing?", "1969", "1968", "1971", "1965") +
+            Q(4, "Minutes in a day?", "1,440", "1,400", "2,400", "1,240") +
+            Q(5, "Capital of Japan?", "Tokyo", "Kyoto", "Osaka", "Nagoya") +
+            Q(6, "Time on this clock?", "9:45", "10:45", "9:15", "8:45"));
+        // smallest; largest; between with the first wrong answer larger; between with it smaller (42,195 is 42.195)
+        w.WriteAsset("Questions/MediumQuestions_Polish",
+            Q(1, "Nogi pająka?", "8", "10", "12", "16") +
+            Q(2, "Dni tygodnia?", "7", "6", "5", "4") +
+            Q(3, "Lądowanie na Księżycu?", "1969", "1971", "1968", "1965") +
+            Q(4, "Maraton?", "42,195 km", "40 km", "42,5 km", "50 km"));
+        // three questions cannot reach 40 to 60 %: one of three is as near to half as they allow
+        w.WriteAsset("Questions/HardQuestions_Italian",
+            Q(1, "Zampe di un ragno?", "8", "10", "12", "16") +
+            Q(2, "Giorni in una settimana?", "7", "6", "8", "5") +
+            Q(3, "Anno dello sbarco sulla Luna?", "1969", "1968", "1971", "1965"));
+
+        var found = Check(w).Select(p => p.ToString()).ToList();
+        Assert.Equal(new[]
+        {
+            "Questions/MediumQuestions_English: the right answer is the smallest or the largest in 0 of its 4 all-number questions " +
+                "(0 %; wanted 40–60 %): dropping the extremes beats the quiz",
+            "Questions/MediumQuestions_English: wrong_answer_0 is larger than the right answer in 0 of its 4 all-number questions " +
+                "(0 %; wanted 40–60 %): picking the larger or the smaller of two beats the quiz",
+        }, found);
+    }
+
     [Fact]
     public void Every_key_the_code_looks_up_is_known_to_the_checker()
     {

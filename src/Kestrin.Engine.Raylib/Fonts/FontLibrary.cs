@@ -53,6 +53,17 @@ public sealed class FontLibrary : IDisposable
         return new FontLibrary(regular, bold);
     }
 
+    /// <summary>Frees the GPU atlases of the loaded font, if any, while its window closes; the next window builds
+    /// them again.</summary>
+    public static void ReleaseTextures()
+    {
+        FontLibrary? loaded;
+        lock (gate) loaded = current;
+        if (loaded is null) return;
+        loaded.Regular.ReleaseTextures();
+        if (!ReferenceEquals(loaded.Bold, loaded.Regular)) loaded.Bold.ReleaseTextures();
+    }
+
     /// <summary>Frees the glyphs and atlases (call before the window closes).</summary>
     public void Dispose()
     {

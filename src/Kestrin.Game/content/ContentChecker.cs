@@ -22,6 +22,12 @@ public sealed class ContentChecker
     public const int NormalLevelQuestions = 7;
     public const int BossLevelQuestions = 12;
 
+    /// <summary>Band, in per cent of a pool's all-number questions, for the share whose right answer is the smallest
+    /// or the largest and for the share whose wrong_answer_0 (the one two-answer rounds show) is larger than the right
+    /// one. Outside it "drop the extremes" or "pick the larger" beats the quiz.</summary>
+    public const int SpreadLowPercent = 40;
+    public const int SpreadHighPercent = 60;
+
     public static readonly string[] Languages = { "Polish", "English", "Italian", "Romanian" };
     public static readonly string[] Pools = { "VeryEasy", "Easy", "Medium", "Hard" };
     private static readonly string[] QuestionKeys = { "question_text", "right_answer", "wrong_answer_0", "wrong_answer_1", "wrong_answer_2" };
@@ -112,8 +118,39 @@ public sealed class ContentChecker
             var count = ContiguousCount(ini, file, "question_");
             if (count == 0) Report(file, "", "holds no question");
             for (var i = 1; i <= count; i++) CheckQuestion(ini, file, "question_" + i, seen);
+            CheckNumberSpread(ini, file, count, language);
         }
     }
+
+    /// <summary>In questions whose answers are all numbers, the right answer must not give itself away by its place
+    /// among them: it should be an extreme about half the time, and wrong_answer_0 larger about half the time.</summary>
+    private void CheckNumberSpread(IniFile ini, string file, int count, string language)
+    {
+        int numeric = 0, extreme = 0, larger = 0;
+        for (var i = 1; i <= count; i++)
+        {
+            var answers = QuestionKeys.Skip(1).Select(k => ini.GetValue("question_" + i, k)).ToArray();
+            var values = NumberAnswers.ReadAll(answers, language);
+            if (values is null) continue;
+            numeric++;
+            if (values[0] <= values.Min() || values[0] >= values.Max()) extreme++;
+            if (values[1] > values[0]) larger++;
+        }
+        if (numeric == 0) return;
+        if (!Spread(extreme, numeric))
+            Report(file, "", $"the right answer is the smallest or the largest in {Share(extreme, numeric)}; " +
+                $"wanted {SpreadLowPercent}–{SpreadHighPercent} %): dropping the extremes beats the quiz");
+        if (!Spread(larger, numeric))
+            Report(file, "", $"wrong_answer_0 is larger than the right answer in {Share(larger, numeric)}; " +
+                $"wanted {SpreadLowPercent}–{SpreadHighPercent} %): picking the larger or the smaller of two beats the quiz");
+    }
+
+    /// <summary>Within the band, or as near to half as the number of questions allows (1 of 3 is fine).</summary>
+    private static bool Spread(int hits, int total) =>
+        (100 * hits >= SpreadLowPercent * total && 100 * hits <= SpreadHighPercent * total) || Math.Abs(2 * hits - total) <= 1;
+
+    private static string Share(int hits, int total) =>
+        string.Create(CultureInfo.InvariantCulture, $"{hits} of its {total} all-number questions ({100.0 * hits / total:0.#} %");
 
     private void CheckQuestion(IniFile ini, string file, string section, Dictionary<string, string> seen)
     {
