@@ -1,4 +1,3 @@
-using Kestrin.Desktop.Commands;
 using Kestrin.Engine;
 using Kestrin.Engine.Raylib;
 using Kestrin.Game;
@@ -14,33 +13,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        EngineLog.Echo = args.Contains("--verbose") || Environment.GetEnvironmentVariable("KESTRIN_DEBUG") == "1";
+        EngineLog.Echo = Environment.GetEnvironmentVariable("KESTRIN_DEBUG") == "1";
         // raylib talks on standard output, which the commands keep for their JSON
         RaylibLog.Install();
-        if (args.Length > 0)
-        {
-            switch (args[0])
-            {
-                case "board-stats":
-                    return BoardStatsCommand.Run(args[1..], new RaylibWindowHost());
-                case "check-content":
-                    return CheckContentCommand.Run(args[1..]);
-                case "simulate":
-                    return SimulateCommand.Run(args[1..]);
-            }
-        }
+        return CommandSyntax.Run(CommandLine.Build(Launch, () => new RaylibWindowHost()), args, Console.Out, Console.Error);
+    }
 
-        var (options, error) = CommandLine.Parse(args);
-        if (options is null)
-        {
-            Console.Error.WriteLine("Kestrin.Desktop: " + error);
-            return 2;
-        }
-        if (options.Help)
-        {
-            Console.Out.Write(CommandLine.Usage);
-            return 0;
-        }
+    private static int Launch(DesktopOptions options)
+    {
+        if (options.Verbose) EngineLog.Echo = true;
         try
         {
             return Play(options);

@@ -42,6 +42,8 @@ public class CommandLineTests
         Assert.Equal((540, 960), (o!.WindowWidth, o.WindowHeight));
         Assert.True(CommandLine.Parse(new[] { "--offline" }).options!.Offline);
         Assert.True(CommandLine.Parse(new[] { "--help" }).options!.Help);
+        // a word that starts with @ is a value, not a file of further arguments
+        Assert.Equal("@abc", CommandLine.Parse(new[] { "--device-id", "@abc" }).options!.DeviceId);
     }
 
     [Theory]
@@ -64,10 +66,11 @@ public class CommandLineTests
     [InlineData("--frames 5 --screenshot shot.bmp", "must end in .png")]
     [InlineData("--screenshot shot.png", "--screenshot needs --frames N")]
     [InlineData("--seed 1 --seed 2", "--seed is given twice")]
-    [InlineData("--offline=yes", "--offline takes no value")]
+    [InlineData("--offline=yes", "unexpected argument 'yes'")]
     [InlineData("--autoplay always", "--autoplay must be right, wrong or random")]
     [InlineData("--autoplay", "--autoplay needs a value")]
     [InlineData("--autoplay right --scene MainMenu", "--autoplay plays in the game room")]
+    [InlineData("--device-id ", "--device-id needs an id")]
     public void A_bad_argument_gives_one_clear_line(string args, string expected)
     {
         var (o, error) = CommandLine.Parse(args.Split(' '));
@@ -78,15 +81,34 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--lang xx")]
-    [InlineData("--nope")]
-    [InlineData("simulate --levels 3")]
-    public void The_executable_answers_a_bad_command_with_exit_code_2_and_one_line(string args)
+    [InlineData("--lang xx", "Kestrin.Desktop: --lang must be one of pl, en, it, ro, not 'xx'")]
+    [InlineData("--nope", "Kestrin.Desktop: unknown option --nope (see --help)")]
+    [InlineData("--lang pl simulate --level 1", "Kestrin.Desktop: unexpected argument 'simulate'")]
+    [InlineData("simulate --levels 3", "simulate: --levels must be a range A-B")]
+    [InlineData("board-stats --balls 0", "board-stats: --balls needs a whole number of at least 1")]
+    [InlineData("board-stats --balls 5 --screenshot a.png", "board-stats: --frames, --screenshot and --window go with --watch")]
+    [InlineData("board-stats --slot 2", "board-stats: --balls N is required")]
+    [InlineData("check-content --assets", "check-content: --assets needs a value")]
+    [InlineData("check-content --assets /no/such/folder", "check-content: no such folder '/no/such/folder'")]
+    [InlineData("check-content --json stray", "check-content: unexpected argument 'stray'")]
+    public void The_executable_answers_a_bad_command_with_exit_code_2_and_one_line(string args, string line)
     {
         var (code, output, errors) = RunMain(args.Split(' '));
         Assert.Equal(2, code);
         Assert.Equal("", output);
         Assert.Single(errors.TrimEnd('\n').Split('\n'));
+        Assert.StartsWith(line, errors);
+    }
+
+    [Theory]
+    [InlineData("board-stats --help", "Usage: Kestrin.Desktop board-stats --balls N")]
+    [InlineData("check-content -h", "usage: Kestrin.Desktop check-content [--json] [--assets DIR]")]
+    [InlineData("simulate --level 0 --help", "Usage: Kestrin.Desktop simulate (--level ID | --levels A-B)")]
+    public void Every_command_prints_its_usage_on_help(string args, string usage)
+    {
+        var (code, output, errors) = RunMain(args.Split(' '));
+        Assert.Equal((0, ""), (code, errors));
+        Assert.StartsWith(usage, output);
     }
 
     [Fact]

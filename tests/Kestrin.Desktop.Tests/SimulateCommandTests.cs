@@ -25,6 +25,7 @@ public sealed class SimulateCommandTests
     [InlineData("--level 1 --seed ten", "--seed must be a whole number")]
     [InlineData("--level 1 --lang de", "--lang must be one of pl, en, it, ro")]
     [InlineData("--level 1 --frames 3", "unknown option --frames")]
+    [InlineData("--level 1 --players 2", "--players goes with --fast-game or --friends-game")]
     [InlineData("--level 1 --level 2", "--level is given twice")]
     [InlineData("--level", "--level needs a value")]
     [InlineData("level 1", "unexpected argument 'level'")]

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -21,36 +22,65 @@ public static class BoardStatsCommand
 
     private sealed class Options
     {
-        public int balls = -1;
+        public int balls;
         public int slot;
         public int seed = 1;
-        public bool json, watch, help;
+        public bool json, watch;
         public int? frames;
         public string? screenshot;
         public int width = 540, height = 960;
     }
 
-    /// <summary>Runs the command; 0 on success, 2 on a bad argument.</summary>
-    public static int Run(string[] args, IWindowHost? window)
-    {
-        if (args.Length > 0 && args[0] == "board-stats") args = args[1..];
-        var (options, error) = Parse(args);
-        if (options is null)
-        {
-            Console.Error.WriteLine("board-stats: " + error);
-            return 2;
-        }
-        if (options.help)
-        {
-            Console.Out.Write(Usage);
-            return 0;
-        }
-        if (options.watch && window is null)
-        {
-            Console.Error.WriteLine("board-stats: --watch needs a window, and none is available here");
-            return 2;
-        }
+    /// <summary>Runs the command on its arguments; 0 on success, 2 on a bad argument.</summary>
+    public static int Run(string[] args, IWindowHost? window, TextWriter? output = null, TextWriter? errors = null) =>
+        CommandSyntax.Run(Build(() => window), args, output ?? Console.Out, errors ?? Console.Error);
 
+    /// <summary>The command with its options; <paramref name="window"/> gives the window --watch shows the board in, or
+    /// none where there is no window.</summary>
+    public static Command Build(Func<IWindowHost?> window)
+    {
+        var balls = CommandSyntax.Value("--balls", "N", "how many balls to drop",
+            v => Whole(v, 1, 10_000_000), _ => "--balls needs a whole number of at least 1");
+        var slot = CommandSyntax.Value("--slot", "K", $"the drop slot every ball falls from (1-{BoardLayout.DropSlots})",
+            v => Whole(v, 1, BoardLayout.DropSlots), _ => $"--slot needs a drop slot from 1 to {BoardLayout.DropSlots}");
+        var seed = CommandSyntax.Value("--seed", "S", "the seed of the random draws", v => Whole(v, int.MinValue, int.MaxValue), _ => "--seed needs a whole number");
+        var json = CommandSyntax.Flag("--json", "one JSON object");
+        var watch = CommandSyntax.Flag("--watch", "show the board in a window");
+        var frames = CommandSyntax.Value("--frames", "N", "with --watch: run N frames, then exit",
+            v => Whole(v, 1, int.MaxValue), _ => "--frames needs a whole number of at least 1");
+        var screenshot = CommandSyntax.Text("--screenshot", "FILE", "with --watch: save the last frame as a PNG picture",
+            v => !string.IsNullOrWhiteSpace(v), _ => "--screenshot needs a file name");
+        var size = CommandSyntax.Value("--window", "WxH", "with --watch: the window size in pixels", WindowSize, _ => "--window needs a size like 540x960");
+
+        var command = new Command("board-stats", "landing statistics of the board") { balls, slot, seed, json, watch, frames, screenshot, size };
+        CommandSyntax.Usage(command, _ => Usage);
+        command.SetAction(r =>
+        {
+            if (!r.Given(balls)) return CommandSyntax.Refuse(r, "--balls N is required (see --help)");
+            if (!r.GetValue(watch) && (r.Given(frames) || r.Given(screenshot) || r.Given(size)))
+                return CommandSyntax.Refuse(r, "--frames, --screenshot and --window go with --watch");
+            var (width, height) = r.GetValue(size) ?? (540, 960);
+            var options = new Options
+            {
+                balls = r.GetValue(balls)!.Value,
+                slot = r.GetValue(slot) ?? 0,
+                seed = r.GetValue(seed) ?? 1,
+                json = r.GetValue(json),
+                watch = r.GetValue(watch),
+                frames = r.GetValue(frames),
+                screenshot = r.GetValue(screenshot),
+                width = width,
+                height = height,
+            };
+            var host = options.watch ? window() : null;
+            if (options.watch && host is null) return CommandSyntax.Refuse(r, "--watch needs a window, and none is available here");
+            return Play(options, host);
+        });
+        return command;
+    }
+
+    private static int Play(Options options, IWindowHost? window)
+    {
         var clock = Stopwatch.StartNew();
         var (driver, seconds, exit) = options.watch ? Watch(options, window!) : Headless(options);
         clock.Stop();
@@ -138,55 +168,9 @@ public static class BoardStatsCommand
         Console.Out.Write(sb.ToString());
     }
 
-    private static (Options?, string) Parse(string[] args)
-    {
-        var o = new Options();
-        var frameOrShot = false;
-        for (var i = 0; i < args.Length; i++)
-        {
-            var a = args[i];
-            string? Value() => i + 1 < args.Length ? args[++i] : null;
-            switch (a)
-            {
-                case "--help" or "-h":
-                    o.help = true;
-                    return (o, "");
-                case "--json": o.json = true; break;
-                case "--watch": o.watch = true; break;
-                case "--balls":
-                    if (!TryInt(Value(), 1, 10_000_000, out o.balls)) return (null, "--balls needs a whole number of at least 1");
-                    break;
-                case "--slot":
-                    if (!TryInt(Value(), 1, BoardLayout.DropSlots, out o.slot)) return (null, $"--slot needs a drop slot from 1 to {BoardLayout.DropSlots}");
-                    break;
-                case "--seed":
-                    if (!TryInt(Value(), int.MinValue, int.MaxValue, out o.seed)) return (null, "--seed needs a whole number");
-                    break;
-                case "--frames":
-                    if (!TryInt(Value(), 1, int.MaxValue, out var frames)) return (null, "--frames needs a whole number of at least 1");
-                    o.frames = frames;
-                    frameOrShot = true;
-                    break;
-                case "--screenshot":
-                    o.screenshot = Value();
-                    if (string.IsNullOrWhiteSpace(o.screenshot)) return (null, "--screenshot needs a file name");
-                    frameOrShot = true;
-                    break;
-                case "--window":
-                    var size = Value()?.Split('x', 'X');
-                    if (size is not { Length: 2 } || !TryInt(size[0], 64, 16384, out o.width) || !TryInt(size[1], 64, 16384, out o.height))
-                        return (null, "--window needs a size like 540x960");
-                    frameOrShot = true;
-                    break;
-                default:
-                    return (null, $"unknown argument '{a}' (see --help)");
-            }
-        }
-        if (o.balls < 0) return (null, "--balls N is required (see --help)");
-        if (frameOrShot && !o.watch) return (null, "--frames, --screenshot and --window go with --watch");
-        return (o, "");
-    }
+    private static int? Whole(string text, int min, int max) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max ? value : null;
 
-    private static bool TryInt(string? text, int min, int max, out int value) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+    private static (int, int)? WindowSize(string text) =>
+        text.Split('x', 'X') is [var w, var h] && Whole(w, 64, 16384) is int width && Whole(h, 64, 16384) is int height ? (width, height) : null;
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Text.Json;
 using Kestrin.Engine;
 using Kestrin.Game;
@@ -15,39 +16,28 @@ public static class CheckContentCommand
         "  --json        one JSON object: {\"clean\":bool,\"problems\":[{\"file\",\"section\",\"message\"}]}\n" +
         "  --assets DIR  check another assets folder";
 
-    public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null)
-    {
-        output ??= Console.Out;
-        error ??= Console.Error;
-        var json = false;
-        string? assets = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--help" or "-h":
-                    output.WriteLine(Usage);
-                    return 0;
-                case "--json":
-                    json = true;
-                    break;
-                case "--assets" when i + 1 < args.Length:
-                    assets = args[++i];
-                    break;
-                case "--assets":
-                    error.WriteLine("check-content: --assets needs a folder");
-                    return 2;
-                default:
-                    error.WriteLine($"check-content: unknown argument '{args[i]}' (see --help)");
-                    return 2;
-            }
-        }
-        if (assets is not null && !Directory.Exists(assets))
-        {
-            error.WriteLine($"check-content: no such folder '{assets}'");
-            return 2;
-        }
+    /// <summary>Runs the command on its arguments.</summary>
+    public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null) =>
+        CommandSyntax.Run(Build(), args, output ?? Console.Out, error ?? Console.Error);
 
+    /// <summary>The command with its options.</summary>
+    public static Command Build()
+    {
+        var json = CommandSyntax.Flag("--json", "one JSON object");
+        var assets = CommandSyntax.Text("--assets", "DIR", "check another assets folder", _ => true, _ => "");
+        var command = new Command("check-content", "checks the shipped questions, tables and translations") { json, assets };
+        CommandSyntax.Usage(command, _ => Usage);
+        command.SetAction(r =>
+        {
+            var folder = r.GetValue(assets);
+            if (folder is not null && !Directory.Exists(folder)) return CommandSyntax.Refuse(r, $"no such folder '{folder}'");
+            return Check(r.GetValue(json), folder, r.InvocationConfiguration.Output);
+        });
+        return command;
+    }
+
+    private static int Check(bool json, string? assets, TextWriter output)
+    {
         var data = Directory.CreateTempSubdirectory("kestrin-check-").FullName;
         try
         {

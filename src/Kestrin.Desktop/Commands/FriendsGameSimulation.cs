@@ -33,37 +33,13 @@ public static class FriendsGameSimulation
     public const int SignInSeconds = 120, GameSeconds = 900;
     public const string CodeLinePrefix = "code ", CreateLinePrefix = "create ", GoLine = "go";
 
-    public sealed class Options
-    {
-        public Uri? server;
-        public int players = 3;
-        public AnswerChoice answers = AnswerChoice.Random;
-        public int seed = 1;
-        public string lang = "en";
-        public bool json, help;
-        public bool client;
-        public string? dataDir, deviceId, nickname;
-    }
-
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
-    {
-        var (options, error) = Parse(args);
-        if (options is null)
-        {
-            stderr.WriteLine("simulate: " + error);
-            return 2;
-        }
-        if (options.help)
-        {
-            stdout.Write(Usage);
-            return 0;
-        }
-        return options.client ? RunClient(options, stdout, stderr) : RunGame(options, stdout, stderr);
-    }
+    /// <summary>Plays the game, or with --client one player of it; 0 on success, 1 when a player failed.</summary>
+    public static int Run(OnlineSimulationOptions options, TextWriter stdout, TextWriter stderr) =>
+        options.client ? RunClient(options, stdout, stderr) : RunGame(options, stdout, stderr);
 
     // ---- the game: a server, N client processes ----
 
-    private static int RunGame(Options o, TextWriter stdout, TextWriter stderr)
+    private static int RunGame(OnlineSimulationOptions o, TextWriter stdout, TextWriter stderr)
     {
         var root = Directory.CreateTempSubdirectory("kestrin-friendsgame-").FullName;
         EmbeddedServer? embedded = null;
@@ -133,7 +109,7 @@ public static class FriendsGameSimulation
         public int number => player.number;
         public FastGameRunResult? result => player.result;
 
-        public static ClientProcess Start(Options o, string server, string dataDir, int index, string run)
+        public static ClientProcess Start(OnlineSimulationOptions o, string server, string dataDir, int index, string run)
         {
             var c = new ClientProcess();
             c.player = PlayerProcess.Start(index + 1,
@@ -177,7 +153,7 @@ public static class FriendsGameSimulation
 
     // ---- one player in this process ----
 
-    private static int RunClient(Options o, TextWriter stdout, TextWriter stderr)
+    private static int RunClient(OnlineSimulationOptions o, TextWriter stdout, TextWriter stderr)
     {
         var desktop = new DesktopOptions { Lang = o.lang, DataDir = o.dataDir, DeviceId = o.deviceId, Server = o.server };
         var device = new DesktopDevice(desktop, windowed: false);
@@ -263,78 +239,4 @@ public static class FriendsGameSimulation
         "player {0}: room {1}, {2} players, {3} steps, {4}{5}, money {6} -> {7} (+{8}), {9:0.0} s",
         number, r.room, r.players, r.steps, r.result, r.place is { } p ? " (place " + p + ")" : "", r.moneyBefore, r.moneyAfter,
         r.reward, r.wallSeconds);
-
-    // ---- the command line ----
-
-    /// <summary>The options, or the one-line error of the first bad argument.</summary>
-    public static (Options?, string) Parse(IReadOnlyList<string> args)
-    {
-        var o = new Options();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < args.Count; i++)
-        {
-            var a = args[i];
-            if (a is "--help" or "-h")
-            {
-                o.help = true;
-                return (o, "");
-            }
-            if (!a.StartsWith("--", StringComparison.Ordinal)) return (null, $"unexpected argument '{a}' (see --help)");
-            if (!seen.Add(a)) return (null, $"{a} is given twice");
-            if (a is "--friends-game" or "--json" or "--client")
-            {
-                if (a == "--json") o.json = true;
-                if (a == "--client") o.client = true;
-                continue;
-            }
-            if (a is not ("--server" or "--players" or "--answers" or "--seed" or "--lang" or "--data-dir" or "--device-id" or "--nickname"))
-                return (null, a is "--level" or "--levels" or "--contract"
-                    ? $"{a} plays story levels and does not go with --friends-game"
-                    : a == "--fast-game" ? "--fast-game and --friends-game are two different games: give one"
-                    : $"unknown option {a} (see --help)");
-            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return (null, $"{a} needs a value");
-            var v = args[++i];
-            switch (a)
-            {
-                case "--server":
-                    if (!Uri.TryCreate(v, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-                        return (null, $"--server must be an http:// or https:// address, not '{v}'");
-                    o.server = uri;
-                    break;
-                case "--players":
-                    // a friends game is the creator and one to three friends
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out o.players) || o.players is < 2 or > 4)
-                        return (null, $"--players must be a number of players from 2 to 4, not '{v}'");
-                    break;
-                case "--answers":
-                    AnswerChoice? answers = v switch { "right" => AnswerChoice.Right, "wrong" => AnswerChoice.Wrong, "random" => AnswerChoice.Random, _ => null };
-                    if (answers is null) return (null, $"--answers must be right, wrong or random, not '{v}'");
-                    o.answers = answers.Value;
-                    break;
-                case "--seed":
-                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out o.seed))
-                        return (null, $"--seed must be a whole number, not '{v}'");
-                    break;
-                case "--lang":
-                    if (v is not ("pl" or "en" or "it" or "ro")) return (null, $"--lang must be one of pl, en, it, ro, not '{v}'");
-                    o.lang = v;
-                    break;
-                case "--data-dir":
-                    if (string.IsNullOrWhiteSpace(v)) return (null, "--data-dir needs a folder");
-                    o.dataDir = v;
-                    break;
-                case "--device-id":
-                    o.deviceId = v;
-                    break;
-                case "--nickname":
-                    o.nickname = v;
-                    break;
-            }
-        }
-        if (o.client && (o.server is null || o.dataDir is null || o.deviceId is null))
-            return (null, "--client plays one player of a friends game and needs --server, --data-dir and --device-id");
-        if (!o.client && (o.dataDir is not null || o.deviceId is not null || o.nickname is not null))
-            return (null, "--data-dir, --device-id and --nickname belong to --client: each player of --friends-game gets its own");
-        return (o, "");
-    }
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
 using Kestrin.Engine;
@@ -33,28 +34,118 @@ public static class SimulateCommand
         public int seed = 1;
         public string? dataDir;
         public string lang = "en";
-        public bool json, help;
+        public bool json;
     }
 
-    /// <summary>Runs the command; 0 on success, 1 when a level stalled or failed, 2 on a bad argument.</summary>
-    public static int Run(string[] args, TextWriter? output = null, TextWriter? errors = null)
+    /// <summary>Runs the command on its arguments; 0 on success, 1 when a level stalled or failed, 2 on a bad argument.</summary>
+    public static int Run(string[] args, TextWriter? output = null, TextWriter? errors = null) =>
+        CommandSyntax.Run(Build(), args, output ?? Console.Out, errors ?? Console.Error);
+
+    /// <summary>The command with its options: story levels, or with --fast-game or --friends-game a whole online game.</summary>
+    public static Command Build() => new SimulateOptions().command;
+
+    /// <summary>The options of the command, and how they become what each kind of simulation was asked for.</summary>
+    private sealed class SimulateOptions
     {
-        var stdout = output ?? Console.Out;
-        var stderr = errors ?? Console.Error;
-        if (args.Contains("--friends-game")) return FriendsGameSimulation.Run(args, stdout, stderr);
-        if (args.Contains("--fast-game")) return FastGameSimulation.Run(args, stdout, stderr);
-        var (options, error) = Parse(args);
-        if (options is null)
+        public readonly Command command = new("simulate", "headless play of story levels by an autoplayer");
+
+        private readonly Option<int?> level = CommandSyntax.Value("--level", "ID", "the story level to play", ReadLevel,
+            v => $"--level must be a level number from 1, not '{v}'");
+        private readonly Option<(int, int)?> levels = CommandSyntax.Value("--levels", "A-B", "the story levels to play, one after the other", ReadRange,
+            v => $"--levels must be a range A-B of level numbers from 1 with A <= B, not '{v}'");
+        private readonly Option<AnswerChoice?> answers = CommandSyntax.Value("--answers", "right|wrong|random", "how the autoplayer answers",
+            v => v switch { "right" => AnswerChoice.Right, "wrong" => AnswerChoice.Wrong, "random" => AnswerChoice.Random, _ => (AnswerChoice?)null },
+            v => $"--answers must be right, wrong or random, not '{v}'");
+        private readonly Option<ContractChoice?> contract = CommandSyntax.Value("--contract", "accept|refuse", "what the autoplayer does with a boss level's contract",
+            v => v switch { "accept" => ContractChoice.Accept, "refuse" => ContractChoice.Refuse, _ => (ContractChoice?)null },
+            v => $"--contract must be accept or refuse, not '{v}'");
+        private readonly Option<int?> seed = CommandSyntax.Value("--seed", "S", "the seed of the random draws",
+            v => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : (int?)null,
+            v => $"--seed must be a whole number, not '{v}'");
+        private readonly Option<string?> dataDir = CommandSyntax.Text("--data-dir", "DIR", "the player's data folder",
+            v => !string.IsNullOrWhiteSpace(v), _ => "--data-dir needs a folder");
+        private readonly Option<string?> lang = CommandSyntax.Text("--lang", "pl|en|it|ro", "the game language",
+            v => v is "pl" or "en" or "it" or "ro", v => $"--lang must be one of pl, en, it, ro, not '{v}'");
+        private readonly Option<bool> json = CommandSyntax.Flag("--json", "one JSON object a line");
+        private readonly Option<bool> fastGame = CommandSyntax.Flag("--fast-game", "a whole online fast game");
+        private readonly Option<bool> friendsGame = CommandSyntax.Flag("--friends-game", "a whole friends game");
+        private readonly Option<Uri?> server = CommandSyntax.Server("the game server of the online game");
+        // its range depends on the game, so it is read once the game is known
+        private readonly Option<string?> players = CommandSyntax.Text("--players", "N", "the number of autoplayed players", _ => true, _ => "");
+        // one player of an online game, in the process the command starts for it
+        private readonly Option<bool> client = CommandSyntax.Flag("--client", "one player of the game");
+        private readonly Option<string?> deviceId = CommandSyntax.Text("--device-id", "ID", "the player's device id",
+            v => !string.IsNullOrWhiteSpace(v), _ => "--device-id needs an id");
+        private readonly Option<string?> nickname = CommandSyntax.Text("--nickname", "NAME", "the player's nickname", _ => true, _ => "");
+
+        public SimulateOptions()
         {
-            stderr.WriteLine("simulate: " + error);
-            return 2;
-        }
-        if (options.help)
-        {
-            stdout.Write(Usage);
-            return 0;
+            client.Hidden = deviceId.Hidden = nickname.Hidden = true;
+            foreach (var o in new Option[] { level, levels, answers, contract, seed, dataDir, lang, json, fastGame, friendsGame, server, players, client, deviceId, nickname })
+                command.Options.Add(o);
+            CommandSyntax.Usage(command, r => r.Given(friendsGame) ? FriendsGameSimulation.Usage : r.Given(fastGame) ? FastGameSimulation.Usage : Usage);
+            command.SetAction(r =>
+            {
+                if (r.Given(fastGame) && r.Given(friendsGame)) return CommandSyntax.Refuse(r, "--fast-game and --friends-game are two different games: give one");
+                return r.Given(fastGame) || r.Given(friendsGame) ? PlayOnline(r, r.Given(friendsGame)) : PlayStory(r);
+            });
         }
 
+        private int PlayStory(ParseResult r)
+        {
+            if (new Option[] { server, players, client, deviceId, nickname }.FirstOrDefault(r.Given) is { } online)
+                return CommandSyntax.Refuse(r, $"{online.Name} goes with --fast-game or --friends-game (see --help)");
+            if (r.Given(level) && r.Given(levels)) return CommandSyntax.Refuse(r, "--level and --levels exclude each other");
+            if (!r.Given(level) && !r.Given(levels)) return CommandSyntax.Refuse(r, "--level ID or --levels A-B is required (see --help)");
+            var (first, last) = r.GetValue(level) is int one ? (one, one) : r.GetValue(levels)!.Value;
+            return Play(new Options
+            {
+                firstLevel = first,
+                lastLevel = last,
+                answers = r.GetValue(answers) ?? AnswerChoice.Right,
+                contract = r.GetValue(contract) ?? ContractChoice.Accept,
+                seed = r.GetValue(seed) ?? 1,
+                dataDir = r.GetValue(dataDir),
+                lang = r.GetValue(lang) ?? "en",
+                json = r.GetValue(json),
+            }, r.InvocationConfiguration.Output, r.InvocationConfiguration.Error);
+        }
+
+        private int PlayOnline(ParseResult r, bool friends)
+        {
+            var game = friends ? "--friends-game" : "--fast-game";
+            if (new Option[] { level, levels, contract }.FirstOrDefault(r.Given) is { } story)
+                return CommandSyntax.Refuse(r, $"{story.Name} plays story levels and does not go with {game}");
+            // a fast game may be one player against bots; a friends game is the creator and one to three friends
+            var (fewest, most, count) = friends ? (2, 4, 3) : (1, 4, 2);
+            if (r.GetValue(players) is { } text
+                && (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count) || count < fewest || count > most))
+                return CommandSyntax.Refuse(r, $"--players must be a number of players from {fewest} to {most}, not '{text}'");
+            var o = new OnlineSimulationOptions
+            {
+                server = r.GetValue(server),
+                players = count,
+                answers = r.GetValue(answers) ?? AnswerChoice.Random,
+                seed = r.GetValue(seed) ?? 1,
+                lang = r.GetValue(lang) ?? "en",
+                json = r.GetValue(json),
+                client = r.GetValue(client),
+                dataDir = r.GetValue(dataDir),
+                deviceId = r.GetValue(deviceId),
+                nickname = r.GetValue(nickname),
+            };
+            if (o.client && (o.server is null || o.dataDir is null || o.deviceId is null))
+                return CommandSyntax.Refuse(r, $"--client plays one player of {(friends ? "a friends game" : "a fast game")} and needs --server, --data-dir and --device-id");
+            if (!o.client && (o.dataDir is not null || o.deviceId is not null || o.nickname is not null))
+                return CommandSyntax.Refuse(r, $"--data-dir, --device-id and --nickname belong to --client: each player of {game} gets its own");
+            var (stdout, stderr) = (r.InvocationConfiguration.Output, r.InvocationConfiguration.Error);
+            return friends ? FriendsGameSimulation.Run(o, stdout, stderr) : FastGameSimulation.Run(o, stdout, stderr);
+        }
+    }
+
+    /// <summary>Plays the story levels one after the other.</summary>
+    public static int Play(Options options, TextWriter stdout, TextWriter stderr)
+    {
         var temporary = options.dataDir is null;
         var dataDir = options.dataDir ?? Directory.CreateTempSubdirectory("kestrin-simulate-").FullName;
         try
@@ -135,73 +226,13 @@ public static class SimulateCommand
             r.frames, r.simulatedSeconds, r.wallSeconds, speed);
     }
 
-    /// <summary>The options, or the one-line error of the first bad argument.</summary>
-    public static (Options?, string) Parse(IReadOnlyList<string> args)
-    {
-        var o = new Options();
-        bool level = false, levels = false;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < args.Count; i++)
-        {
-            var a = args[i];
-            if (a is "--help" or "-h")
-            {
-                o.help = true;
-                return (o, "");
-            }
-            if (!a.StartsWith("--", StringComparison.Ordinal)) return (null, $"unexpected argument '{a}' (see --help)");
-            if (!seen.Add(a)) return (null, $"{a} is given twice");
-            if (a == "--json")
-            {
-                o.json = true;
-                continue;
-            }
-            if (a is not ("--level" or "--levels" or "--answers" or "--contract" or "--seed" or "--data-dir" or "--lang"))
-                return (null, $"unknown option {a} (see --help)");
-            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return (null, $"{a} needs a value");
-            var v = args[++i];
-            switch (a)
-            {
-                case "--level":
-                    if (!TryLevel(v, out o.firstLevel)) return (null, $"--level must be a level number from 1, not '{v}'");
-                    o.lastLevel = o.firstLevel;
-                    level = true;
-                    break;
-                case "--levels":
-                    var parts = v.Split('-');
-                    if (parts.Length != 2 || !TryLevel(parts[0], out o.firstLevel) || !TryLevel(parts[1], out o.lastLevel) || o.lastLevel < o.firstLevel)
-                        return (null, $"--levels must be a range A-B of level numbers from 1 with A <= B, not '{v}'");
-                    levels = true;
-                    break;
-                case "--answers":
-                    AnswerChoice? answers = v switch { "right" => AnswerChoice.Right, "wrong" => AnswerChoice.Wrong, "random" => AnswerChoice.Random, _ => null };
-                    if (answers is null) return (null, $"--answers must be right, wrong or random, not '{v}'");
-                    o.answers = answers.Value;
-                    break;
-                case "--contract":
-                    ContractChoice? contract = v switch { "accept" => ContractChoice.Accept, "refuse" => ContractChoice.Refuse, _ => null };
-                    if (contract is null) return (null, $"--contract must be accept or refuse, not '{v}'");
-                    o.contract = contract.Value;
-                    break;
-                case "--seed":
-                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out o.seed))
-                        return (null, $"--seed must be a whole number, not '{v}'");
-                    break;
-                case "--data-dir":
-                    if (string.IsNullOrWhiteSpace(v)) return (null, "--data-dir needs a folder");
-                    o.dataDir = v;
-                    break;
-                case "--lang":
-                    if (v is not ("pl" or "en" or "it" or "ro")) return (null, $"--lang must be one of pl, en, it, ro, not '{v}'");
-                    o.lang = v;
-                    break;
-            }
-        }
-        if (level && levels) return (null, "--level and --levels exclude each other");
-        if (!level && !levels) return (null, "--level ID or --levels A-B is required (see --help)");
-        return (o, "");
-    }
+    private static int? ReadLevel(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var level) && level >= 1 ? level : null;
 
-    private static bool TryLevel(string text, out int level) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level >= 1;
+    private static (int, int)? ReadRange(string text)
+    {
+        var parts = text.Split('-');
+        if (parts.Length != 2 || ReadLevel(parts[0]) is not int first || ReadLevel(parts[1]) is not int last || last < first) return null;
+        return (first, last);
+    }
 }
