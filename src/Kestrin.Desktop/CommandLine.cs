@@ -43,7 +43,7 @@ public static class CommandLine
     {
         var game = new GameOptions();
         var result = CommandSyntax.Parse(game.command, args);
-        if (CommandSyntax.Problem(result) is { } problem) return (null, problem);
+        if (CommandSyntax.Problem(result, args) is { } problem) return (null, problem);
         return CommandSyntax.AsksForUsage(result) ? (new DesktopOptions { Help = true }, null) : game.Read(result);
     }
 

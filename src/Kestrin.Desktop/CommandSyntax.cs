@@ -78,7 +78,7 @@ public static class CommandSyntax
     public static int Run(Command command, IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         var result = Parse(command, args);
-        if (Find(result) is (Command where, string problem))
+        if (Find(result, args) is (Command where, string problem))
         {
             error.WriteLine($"{where.Name}: {problem}");
             return BadArgument;
@@ -106,10 +106,10 @@ public static class CommandSyntax
     }
 
     /// <summary>The first thing wrong with the command line, in one line, or null when it parsed.</summary>
-    public static string? Problem(ParseResult result) => Find(result)?.message;
+    public static string? Problem(ParseResult result, IReadOnlyList<string> args) => Find(result, args)?.message;
 
     /// <summary>The first thing wrong with the command line, and the command whose line it is.</summary>
-    private static (Command where, string message)? Find(ParseResult result)
+    private static (Command where, string message)? Find(ParseResult result, IReadOnlyList<string> args)
     {
         if (AsksForUsage(result)) return null;
         var root = result.RootCommandResult.Command;
@@ -119,6 +119,9 @@ public static class CommandSyntax
             return (root, $"unexpected argument '{command.Name}' (see --help)");
         if (result.UnmatchedTokens.Count > 0)
         {
+            // a flag given a value (--offline=yes) leaves the value behind as a stray word
+            if (args.Select(a => a.Split('=', 2)).FirstOrDefault(p => p.Length == 2 && IsFlag(command, p[0])) is [var flag, _])
+                return (command, $"{flag} takes no value");
             var token = result.UnmatchedTokens[0];
             return (command, token.StartsWith('-') ? $"unknown option {token} (see --help)" : $"unexpected argument '{token}' (see --help)");
         }
@@ -158,6 +161,9 @@ public static class CommandSyntax
         r.AddError($"{name} is given twice");
         return true;
     }
+
+    private static bool IsFlag(Command command, string name) =>
+        command.Options.Any(o => o is Option<bool> && o is not HelpOption && (o.Name == name || o.Aliases.Contains(name)));
 
     private static bool LooksLikeOption(string text) => text.StartsWith("--", StringComparison.Ordinal) && text.Length > 2;
 

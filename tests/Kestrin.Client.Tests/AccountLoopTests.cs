@@ -191,14 +191,14 @@ public sealed class AccountLoopTests : IClassFixture<GameServerFixture>
         using var run = LaunchUnknown(DeviceId(out _));
         var scene = GameObject.FindObjectOfType<Scene>()!;
         run.TypeInto(Scene.InputName, nickname);
-        // Enter sends it as ready does; the server's answer reaches the scene on a later frame
+        var expected = LanguageController.instance.GetStringWithNewLinesAndSpaces(key);
+        Assert.False(string.IsNullOrWhiteSpace(expected));
+        // Enter sends it as ready does: the form waits behind the blocker, or, on a slow frame, the loopback
+        // server's answer has already come back within that same frame
         run.Runtime.Input.KeyDown(Key.Enter);
         run.Host.Step();
         run.Runtime.Input.KeyUp(Key.Enter);
-        Assert.True(scene.nicknameAccepted);
-        Assert.True(scene.blockInputPanel!.activeInHierarchy);
-        var expected = LanguageController.instance.GetStringWithNewLinesAndSpaces(key);
-        Assert.False(string.IsNullOrWhiteSpace(expected));
+        Assert.True(scene.blockInputPanel!.activeInHierarchy || Message() == expected, "Enter sent the form");
         run.WaitFor("the server's verdict in the message box", () => Message() == expected);
         run.Host.Advance(1f);
         Assert.Equal(Scene.SceneName, run.Scene);

@@ -66,7 +66,7 @@ public class CommandLineTests
     [InlineData("--frames 5 --screenshot shot.bmp", "must end in .png")]
     [InlineData("--screenshot shot.png", "--screenshot needs --frames N")]
     [InlineData("--seed 1 --seed 2", "--seed is given twice")]
-    [InlineData("--offline=yes", "unexpected argument 'yes'")]
+    [InlineData("--offline=yes", "--offline takes no value")]
     [InlineData("--autoplay always", "--autoplay must be right, wrong or random")]
     [InlineData("--autoplay", "--autoplay needs a value")]
     [InlineData("--autoplay right --scene MainMenu", "--autoplay plays in the game room")]
@@ -91,6 +91,7 @@ public class CommandLineTests
     [InlineData("check-content --assets", "check-content: --assets needs a value")]
     [InlineData("check-content --assets /no/such/folder", "check-content: no such folder '/no/such/folder'")]
     [InlineData("check-content --json stray", "check-content: unexpected argument 'stray'")]
+    [InlineData("board-stats --balls 3 --json=no", "board-stats: --json takes no value")]
     public void The_executable_answers_a_bad_command_with_exit_code_2_and_one_line(string args, string line)
     {
         var (code, output, errors) = RunMain(args.Split(' '));
