@@ -95,6 +95,20 @@ public sealed class ShellTextFitTests
         Assert.True(misfits.Count == 0, string.Join("\n", misfits));
     }
 
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void MenuTilesShareOneCaptionSizeInEveryLanguage(string language)
+    {
+        using var game = Game(language);
+        game.Open(MainMenuLayout.SceneName);
+        game.Host.Advance(1f);
+        var sizes = new[] { MainMenuLayout.RankingButtonName, MainMenuLayout.FanPageButtonName, MainMenuLayout.OptionsButtonName }
+            .Select(tile => GameObject.Find(tile)!.FindChild("Text")!.GetComponent<Text>()!)
+            .Select(caption => (caption.text, caption.drawnFontSize, caption.lineCount, fits: caption.GetLayout().width <= caption.rectTransform.rect.width + 0.5f))
+            .ToList();
+        Assert.True(sizes.All(s => s.drawnFontSize == sizes[0].drawnFontSize && s.lineCount == 1 && s.fits), string.Join(", ", sizes));
+    }
+
     /// <summary>The words of each line the text is drawn in, from the glyphs the layout placed.</summary>
     private static List<string> DrawnLines(Text text) =>
         text.GetLayout().glyphs.GroupBy(g => g.y).Select(l => string.Concat(l.Select(g => char.ConvertFromUtf32(g.codepoint))).Trim()).ToList();

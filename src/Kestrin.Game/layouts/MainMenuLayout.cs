@@ -55,9 +55,18 @@ public static class MainMenuLayout
         Button(Row(canvas, RivalryButtonName, 792, 124), false, "Shell/icon_rivalry", "MainMenu_Rivalry", 40)
             .onClick.AddListener(controller.OnRivalryClick);
 
-        Tile(TileRect(canvas, RankingButtonName, -200), "Shell/icon_ranking", "MainMenu_Ranking").onClick.AddListener(controller.OnRankingClick);
-        Tile(TileRect(canvas, FanPageButtonName, 0), "Shell/icon_fanpage", "MainMenu_FanPage").onClick.AddListener(controller.OnFacebookButtonClick);
-        Tile(TileRect(canvas, OptionsButtonName, 200), "UI/icon_options", "MainMenu_Options").onClick.AddListener(controller.OnOptionsClick);
+        var tiles = new[]
+        {
+            Tile(TileRect(canvas, RankingButtonName, -200), "Shell/icon_ranking", "MainMenu_Ranking"),
+            Tile(TileRect(canvas, FanPageButtonName, 0), "Shell/icon_fanpage", "MainMenu_FanPage"),
+            Tile(TileRect(canvas, OptionsButtonName, 200), "UI/icon_options", "MainMenu_Options"),
+        };
+        tiles[0].onClick.AddListener(controller.OnRankingClick);
+        tiles[1].onClick.AddListener(controller.OnFacebookButtonClick);
+        tiles[2].onClick.AddListener(controller.OnOptionsClick);
+        // the three tiles read as one row: one caption size for all of them
+        var row = canvas.AddComponent<CaptionRow>();
+        foreach (var tile in tiles) row.captions.Add(tile.gameObject.FindChild("Text")!.GetComponent<Text>()!);
 
         LoadingCanvasLayout.AddTo();
     }

@@ -68,7 +68,7 @@ internal static class QuestionPanelsParts
     /// <summary>A dimmed full-screen backdrop that also swallows presses on what lies beneath.</summary>
     public static void Backdrop(GameObject parent)
     {
-        var image = RectTransform.Create("Backdrop", parent).Stretch().gameObject.AddComponent<Image>();
+        var image = RectTransform.Create(Match.GameRoomPanels.BackdropName, parent).Stretch().gameObject.AddComponent<Image>();
         image.sprite = Runtime.Current.Resources.LoadSprite("Images/UI/white");
         image.color = Dim;
         image.raycastTarget = true;

@@ -17,6 +17,12 @@ public static class GameRoomPanels
             canvas = root.name == CanvasName ? root : root.FindChild(CanvasName);
             if (canvas is not null) break;
         }
-        return GameObject.Instantiate(resourceName, canvas?.transform);
+        var panel = GameObject.Instantiate(resourceName, canvas?.transform);
+        // a panel with a dimmed backdrop covers the room: it opens once the question on its way out has gone
+        if (panel.FindChild(BackdropName) is not null) InFrontOfTheRoom.Open(panel);
+        return panel;
     }
+
+    /// <summary>The child of a panel that dims the room behind it.</summary>
+    public const string BackdropName = "Backdrop";
 }

@@ -142,11 +142,41 @@ public class QuestionsLabelController : Component
 
     public virtual void ShowQuestionLabel()
     {
+        isLeaving = false;
+        // shown again after a hurried hide: its animations keep their own pace
+        if (speedBeforeHurry is { } speed && animator is not null) animator.speed = speed;
+        speedBeforeHurry = null;
         animator?.SetTrigger(FadeInTrigger);
         if (PlaysSoundWhenShown) PlayQuestionSound();
     }
 
-    public virtual void HideQuestionLabel() => animator?.SetTrigger(FadeOutTrigger);
+    public virtual void HideQuestionLabel()
+    {
+        isLeaving = true;
+        animator?.SetTrigger(FadeOutTrigger);
+    }
+
+    /// <summary>Hidden and on its way out: it fades out, then removes itself.</summary>
+    public bool isLeaving { get; private set; }
+
+    /// <summary>How much faster a label in a hurry fades out: a tenth of a second instead of its usual fade.</summary>
+    public const float HurrySpeed = 3f;
+
+    /// <summary>A label on its way out finishes its fade-out at once, in a few frames: a panel opening in front
+    /// waits for it instead of fading in over a question still readable.</summary>
+    public void HurryAway()
+    {
+        if (!isLeaving) return;
+        if (animator is null || !animator.isActiveAndEnabled)
+        {
+            GameObject.Destroy(gameObject);
+            return;
+        }
+        speedBeforeHurry ??= animator.speed;
+        animator.speed = MathF.Max(animator.speed, HurrySpeed);
+    }
+
+    private float? speedBeforeHurry;
 
     /// <summary>Called by the end of the fade-out animation.</summary>
     public void OnFadeOut() => GameObject.Destroy(gameObject);
