@@ -26,13 +26,19 @@ public sealed class RaylibWindowHost : IWindowHost
     public bool Open(WindowRunOptions options)
     {
         if (IsOpen) return true;
+        // without a display GLFW fails inside InitWindow and raylib 5.5 crashes on the way out of it
+        if (NoDisplay())
+        {
+            Console.Error.WriteLine(NoWindowMessage);
+            return false;
+        }
         RaylibLog.Install();
         // no vsync: the frame cap alone paces the loop, the same on every machine
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Rl.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
         if (!Rl.IsWindowReady())
         {
-            Console.Error.WriteLine("could not open a window: is there a display (DISPLAY, or xvfb-run)?");
+            Console.Error.WriteLine(NoWindowMessage);
             return false;
         }
         IsOpen = true;
@@ -42,6 +48,13 @@ public sealed class RaylibWindowHost : IWindowHost
         Rl.SetExitKey(KeyboardKey.Null);
         return true;
     }
+
+    private const string NoWindowMessage = "could not open a window: is there a display (DISPLAY, or xvfb-run)?";
+
+    private static bool NoDisplay() =>
+        (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>Closes the window and frees its textures.</summary>
     public void Close()

@@ -73,6 +73,19 @@ public class ExecutableSmokeTests
         Assert.Single(errors.Trim().Split('\n'));
     }
 
+    [SkippableFact]
+    public void Without_a_display_the_game_says_so_and_exits_1()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display is named by DISPLAY on Linux only");
+        using var dir = new TempDir();
+        var psi = GameStart(dir.Path, new[] { "--offline", "--frames", "5", "--data-dir", dir.Path });
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        var (code, errors) = RunGame(psi);
+        Assert.Equal(1, code);
+        Assert.Contains("could not open a window", errors);
+    }
+
     [SkippableTheory]
     [InlineData("TERM")]
     [InlineData("INT")]
@@ -137,9 +150,12 @@ public class ExecutableSmokeTests
         return psi;
     }
 
-    private static (int code, string errors) RunGame(string workDir, IEnumerable<string> args)
+    private static (int code, string errors) RunGame(string workDir, IEnumerable<string> args) =>
+        RunGame(GameStart(workDir, args));
+
+    private static (int code, string errors) RunGame(ProcessStartInfo start)
     {
-        using var p = Process.Start(GameStart(workDir, args))!;
+        using var p = Process.Start(start)!;
         var errors = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEndAsync();
         if (!p.WaitForExit(60_000))
