@@ -6,15 +6,19 @@ namespace Kestrin.Game.Tests;
 
 public sealed class PanelsInFrontTests
 {
-    /// <summary>The panel of a dimmed backdrop drawn now, by the name of its page or panel.</summary>
-    private static IEnumerable<string> PanelsDrawn() => GameObject.FindObjectsOfType<Image>()
+    /// <summary>The dimmed backdrops drawn now, back to front, with the name of their page or panel and their strength.</summary>
+    private static List<(string panel, float alpha)> BackdropsDrawn() => GameObject.FindObjectsOfType<Image>()
         .Where(i => i.gameObject.name == GameRoomPanels.BackdropName && CanvasGroup.GroupAlpha(i.gameObject) > 0.01f)
-        .Select(i => i.gameObject.Parent!.Parent!.name);
+        .OrderBy(i => Root(i.gameObject).transform.GetSiblingIndex())
+        .Select(i => (i.gameObject.Parent!.Parent!.name, CanvasGroup.GroupAlpha(i.gameObject)))
+        .ToList();
+
+    private static GameObject Root(GameObject go) => go.Parent is { } p && p.GetComponent<Canvas>() is null ? Root(p) : go;
 
     [Theory]
     [InlineData(1, "UI_FirstRoundTutorial UI_SecondRoundTutorial UI_NormalGameWonStoryMode")]
     [InlineData(4, "UI_SecondBossRoundTutorial UI_ThirdBossRoundTutorial UI_Contract UI_YourAnswers")]
-    public void NoQuestionIsDrawnBehindAPanelInFront(int level, string panelsOfTheLevel)
+    public void NothingIsDrawnBehindAPanelInFront(int level, string panelsOfTheLevel)
     {
         using var room = new PlayLevelRoom(5, tutorialsSeen: false);
         room.Player.Start(level);
@@ -22,7 +26,11 @@ public sealed class PanelsInFrontTests
         var behind = new List<string>();
         room.Player.RunUntil(() =>
         {
-            foreach (var panel in PanelsDrawn())
+            var drawn = BackdropsDrawn();
+            // a panel taking over from another keeps the room dimmed: the one closing lies under its full backdrop
+            if (drawn.Count > 1 && drawn[^1].alpha < 0.99f)
+                behind.Add($"{drawn[0].panel} shows through {drawn[^1].panel} in round {room.Match.currentRound}");
+            foreach (var (panel, _) in drawn)
             {
                 panels.Add(panel);
                 foreach (var label in GameObject.FindObjectsOfType<QuestionsLabelController>())
