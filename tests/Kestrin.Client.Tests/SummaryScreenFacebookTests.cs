@@ -81,6 +81,26 @@ public sealed class SummaryScreenFacebookTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_players_columns_stand_in_the_middle_of_the_screen_however_many_play(int players)
+    {
+        var all = new[] { Move(0, 2, 300), Move(1, 0, 400) };
+        var room = Room(1, 1, all, all, all);
+        room.users.Add(User("dora", 2, 4, 1, all));
+        room.users = room.users.Take(players).ToList();
+        Open(room);
+        var columns = GameObject.FindObjectOfType<Kestrin.Game.MoneyVisuals.MoneyPilesManager>()!.players;
+        Assert.Equal(players, columns.Count(c => c.activeInHierarchy));
+        var rects = columns.Select(c => c.GetRectTransform().worldRect).ToList();
+        Assert.Equal(RectTransform.CanvasSize.X / 2, (rects[0].xMin + rects[^1].xMax) / 2, 1f);
+        // the row keeps the layout's spacing: the same gap between any two neighbours
+        var gaps = rects.Zip(rects.Skip(1), (a, b) => MathF.Round(b.xMin - a.xMax, 2)).Distinct().ToList();
+        Assert.True(gaps.Count == 1 && gaps[0] > 0, string.Join(", ", gaps));
+    }
+
+    [Theory]
     // round 1 step 0 shown as the step before: round 0's last step, the money before it two steps back
     [InlineData(1, 0, "ROUND 1/3", 0, 1, 0, 2)]
     // round 0 step 1: both from round 0 step 0

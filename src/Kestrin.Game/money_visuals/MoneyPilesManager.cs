@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Kestrin.Engine;
 using Kestrin.Game.Profile;
 using Kestrin.Game.Rivalry;
@@ -37,12 +38,27 @@ public class MoneyPilesManager : Component
 
     public void SetPlayersNumber(int number)
     {
+        var rowMiddle = MiddleOf(players);
         playersNumber = Math.Clamp(number, 0, players.Count);
         for (var i = players.Count - 1; i >= playersNumber; i--)
         {
             players[i].SetActive(false);
             players.RemoveAt(i);
         }
+        // two or three columns stand in the middle of the row the layout made for four, not at its left end
+        if (players.Count > 0 && rowMiddle is float middle && MiddleOf(players) is float shownMiddle)
+            foreach (var column in players)
+                column.GetRectTransform().anchoredPosition -= new Vector2(shownMiddle - middle, 0);
+    }
+
+    // the middle between the outer edges of the columns, along the row
+    private static float? MiddleOf(List<GameObject> columns)
+    {
+        if (columns.Count == 0) return null;
+        var rects = columns.Select(c => c.GetRectTransform()).ToList();
+        var left = rects.Min(r => r.anchoredPosition.X - r.pivot.X * r.sizeDelta.X);
+        var right = rects.Max(r => r.anchoredPosition.X + (1 - r.pivot.X) * r.sizeDelta.X);
+        return (left + right) / 2;
     }
 
     public void SetPlayersAsInGameAvatars()
