@@ -1,6 +1,7 @@
 using Kestrin.Engine;
 using Kestrin.Game.Match;
 using Kestrin.Game.Questions;
+using Kestrin.Game.Simulation;
 
 namespace Kestrin.Game.Tests;
 
@@ -16,14 +17,16 @@ public sealed class PanelsInFrontTests
     private static GameObject Root(GameObject go) => go.Parent is { } p && p.GetComponent<Canvas>() is null ? Root(p) : go;
 
     [Theory]
-    [InlineData(1, "UI_FirstRoundTutorial UI_SecondRoundTutorial UI_NormalGameWonStoryMode")]
-    [InlineData(4, "UI_SecondBossRoundTutorial UI_ThirdBossRoundTutorial UI_Contract UI_YourAnswers")]
-    public void NothingIsDrawnBehindAPanelInFront(int level, string panelsOfTheLevel)
+    [InlineData(1, AnswerChoice.Right, "UI_FirstRoundTutorial UI_SecondRoundTutorial UI_NormalGameWonStoryMode")]
+    [InlineData(1, AnswerChoice.Wrong, "UI_FirstRoundTutorial UI_GameLostStoryMode")]
+    [InlineData(4, AnswerChoice.Right, "UI_SecondBossRoundTutorial UI_ThirdBossRoundTutorial UI_Contract UI_YourAnswers")]
+    public void NothingIsDrawnBehindAPanelInFront(int level, AnswerChoice answers, string panelsOfTheLevel)
     {
-        using var room = new PlayLevelRoom(5, tutorialsSeen: false);
+        using var room = new PlayLevelRoom(5, answers, tutorialsSeen: false);
         room.Player.Start(level);
         var panels = new HashSet<string>();
         var behind = new List<string>();
+        var framesAfterTheEnd = 0;
         room.Player.RunUntil(() =>
         {
             var drawn = BackdropsDrawn();
@@ -37,9 +40,11 @@ public sealed class PanelsInFrontTests
                     if (CanvasGroup.GroupAlpha(label.gameObject) > 0.01f)
                         behind.Add($"{label.questionText?.text} behind {panel} in round {room.Match.currentRound}");
             }
-            return room.Player.Result is not null;
-        }, "the end of the level");
-        Assert.Equal("won", room.Player.Result!.result);
+            // the end panel is looked at as it comes in, a second and a half after the result
+            if (room.Player.Result is not null) framesAfterTheEnd++;
+            return framesAfterTheEnd > 90;
+        }, "the end of the level and its panel");
+        Assert.Equal(answers == AnswerChoice.Right ? "won" : "lost", room.Player.Result!.result);
         Assert.Superset(panelsOfTheLevel.Split(' ').ToHashSet(), panels);
         Assert.True(behind.Count == 0, string.Join("\n", behind.Distinct()));
     }
