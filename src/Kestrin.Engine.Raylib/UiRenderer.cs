@@ -29,13 +29,31 @@ public static unsafe class UiRenderer
         }
     }
 
+    private static void DrawOwnOpacityGroups(GameObject go, FontLibrary fonts, in UiViewport vp)
+    {
+        if (!go.activeInHierarchy || go.IsDestroyed) return;
+        if (go.GetComponent<CanvasGroup>() is { enabled: true, ignoreParentGroups: true })
+        {
+            DrawNode(go, 0f, fonts, vp);
+            return;
+        }
+        var children = go.Children;
+        for (var i = 0; i < children.Count; i++) DrawOwnOpacityGroups(children[i], fonts, vp);
+    }
+
     private static void DrawNode(GameObject go, float parentAlpha, FontLibrary fonts, in UiViewport vp)
     {
         if (!go.activeInHierarchy || go.IsDestroyed) return;
         var alpha = parentAlpha;
         var group = go.GetComponent<CanvasGroup>();
         if (group is not null && group.enabled) alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
-        if (alpha <= 0.001f) return;
+        if (alpha <= 0.001f)
+        {
+            // nothing of this branch shows but a group below with an opacity of its own
+            var hidden = go.Children;
+            for (var i = 0; i < hidden.Count; i++) DrawOwnOpacityGroups(hidden[i], fonts, vp);
+            return;
+        }
 
         var mask = go.GetComponent<Mask>();
         var hideOwn = mask is not null && mask.enabled && !mask.showMaskGraphic;

@@ -28,6 +28,12 @@ public class UiRendererTests(ITestOutputHelper output)
         Panel("Overflow", masked.gameObject, 0, 0, 300, 100).color = Color.green; // reaches x 600, clipped at 400
         var faded = Panel("Faded", canvas.gameObject, 0, 300, 200, 200);
         faded.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        // a group with an opacity of its own shows under a transparent parent
+        var transparent = Panel("Transparent", canvas.gameObject, 400, 300, 200, 200);
+        transparent.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
+        var own = Panel("OwnOpacity", transparent.gameObject, 0, 0, 200, 200);
+        own.color = Color.red;
+        own.gameObject.AddComponent<CanvasGroup>().ignoreParentGroups = true;
         var label = RectTransform.Create("Label", canvas.gameObject).Place(Vector2.Zero, new Vector2(0, 600), new Vector2(720, 200));
         var text = label.gameObject.AddComponent<Text>();
         text.text = "<color=#00FF00>ŻÓŁW</color> MMMM";
@@ -51,6 +57,7 @@ public class UiRendererTests(ITestOutputHelper output)
                 Assert.Equal(255, At(100, 100).R);
                 Assert.Equal(255, At(350, 50).G);        // inside the mask
                 Assert.Equal(0, At(500, 50).G);          // outside it: clipped
+                Assert.Equal((255, 0), (At(500, 400).R, At(500, 400).G));
                 var half = At(100, 400);
                 Assert.InRange(half.R, 110, 145);         // white at half opacity over black
                 var greenGlyphs = 0; var whiteGlyphs = 0;

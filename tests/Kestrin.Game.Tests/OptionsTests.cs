@@ -37,6 +37,27 @@ public sealed class OptionsTests : IDisposable
         Assert.NotNull(GameObject.FindObjectOfType<OptionsPanelController>());
     }
 
+    [Theory]
+    [InlineData(OptionsPanelController.PrivacyPolicyButtonName, RodoLayouts.MenuCloseButtonName)]
+    [InlineData(OptionsPanelController.LanguageButtonName, LanguagePanelController.CloseButtonName)]
+    public void A_panel_opened_from_the_options_is_the_only_card_on_screen_until_it_closes(string entry, string closeButton)
+    {
+        Open();
+        game.Click(entry);
+        game.Host.Advance(0.5f);
+        // one title and one close button: the options card behind is not drawn through the dim
+        Assert.Null(GameObject.Find(OptionsLayout.CloseButtonName));
+        Assert.NotNull(GameObject.Find(closeButton));
+
+        game.Click(closeButton);
+        game.Host.Advance(1f);
+        Assert.Null(GameObject.Find(closeButton));
+        Assert.NotNull(GameObject.Find(OptionsLayout.CloseButtonName));
+        game.Click(OptionsLayout.CloseButtonName);
+        game.Host.Advance(1f);
+        Assert.Null(GameObject.FindObjectOfType<OptionsPanelController>());
+    }
+
     [Fact]
     public void Image_credits_open_their_page()
     {

@@ -12,12 +12,32 @@ public class OptionsPanelButtonsActions : Component, IBackAction
 
     private BackManager? backManager;
 
+    /// <summary>The panel opened from the options that stands in front of them, if any.</summary>
+    private GameObject? inFront;
+
     protected override void Start()
     {
         panelAnimator = GetComponent<Animator>();
         backManager = Globals.instance.backManager;
         backManager.RegisterObject(this);
     }
+
+    protected override void Update()
+    {
+        if (inFront is null || inFront.IsAlive()) return;
+        inFront = null;
+        Card()?.SetActive(true);
+    }
+
+    // the options card steps away while a panel opened from it is in front, so that panel's title and close button
+    // are the only ones on screen; it comes back when that panel closes
+    private void OpenInFront(string resourceName)
+    {
+        inFront = GameObject.Instantiate(resourceName);
+        Card()?.SetActive(false);
+    }
+
+    private GameObject? Card() => gameObject.FindChild(Layouts.OptionsLayout.CardName);
 
     public void OnAvatarAndNicknameButtonClick()
     {
@@ -30,13 +50,13 @@ public class OptionsPanelButtonsActions : Component, IBackAction
     public void OnLanguageButtonClick()
     {
         PlayClick();
-        GameObject.Instantiate(LanguagePanelController.ResourceName);
+        OpenInFront(LanguagePanelController.ResourceName);
     }
 
     public void OnPrivacyPolicyButtonClick()
     {
         PlayClick();
-        GameObject.Instantiate(RODO.PrivacyMenuResource);
+        OpenInFront(RODO.PrivacyMenuResource);
     }
 
     public void OnImagesSourcesButtonClick()
