@@ -111,6 +111,22 @@ public class UiTextTests
         Assert.False(t.GetLayout().brokeWord);
     }
 
+    [Fact]
+    public void A_word_kept_from_standing_alone_does_not_leave_a_one_letter_word_behind()
+    {
+        // greedy wrapping leaves "gry." alone; taking "tej" down with it would end the line above with "z"
+        const string text = "Zbyt długo zwlekałaś z ruchem i odpadłaś z tej gry.";
+        var m = RaylibTextMeasurer.Shared;
+        float Width(string w) => w.Sum(ch => m.Advance(ch, 28, false));
+        var (host, t) = Build(text, Width("Zbyt długo zwlekałaś z ruchem i odpadłaś z tej") + 2, 400, 28);
+        using var owner = host;
+        Assert.Equal(new[] { "Zbyt długo zwlekałaś z ruchem i odpadłaś", "z tej gry." }, Lines(t));
+        // where the letter and both words do not fit below, the last word stays alone rather than leave the letter
+        t.rectTransform.SetSize(Width("z tej gry.") - 2, 400);
+        t.text = "odpadłaś z tej gry.";
+        Assert.All(Lines(t), l => Assert.False(l.Length == 1 || (l.Length > 1 && l[^2] == ' '), $"\"{l}\" leaves a one-letter word"));
+    }
+
     [Theory]
     [InlineData(TextAnchor.UpperLeft, 0f, 0f, HorizontalWrapMode.Wrap)]
     [InlineData(TextAnchor.MiddleCenter, 0.5f, 0.5f, HorizontalWrapMode.Wrap)]

@@ -205,6 +205,9 @@ public sealed class TextLayout
             var split = b - 1;
             while (split > a && styled[split].cp != ' ') split--;
             if (split <= a) continue;
+            // the word taken down must not leave a one-letter word ending the line above: it comes down too
+            if (split - 2 > a && styled[split - 2].cp == ' ' && IsLetter(styled[split - 1].cp)) split -= 2;
+            else if (split - a == 1 && IsLetter(styled[a].cp)) continue;
             var width = 0f;
             for (var k = split + 1; k < end; k++) width += m.Advance(styled[k].cp, s.fontSize, styled[k].bold);
             if (width > boxWidth + 0.01f) continue;
