@@ -98,13 +98,16 @@ public sealed class LanguageTests : IDisposable
     [Fact]
     public void MissingKeyGivesEmptyTextAndALogLine()
     {
-        using var host = Host("German", Assets("[Other]\ntext=x\n[Empty]\ntext=\n"));
+        using var host = Host("German", Assets("[Other]\ntext=x\n[Empty]\ntext=\n[Suffix_Money]\ntext=\n"));
         var lang = LanguageController.instance;
 
         Assert.Equal("", lang.GetString("Nope"));
         Assert.Equal("", lang.GetStringWithNewLinesAndSpaces("Empty"));
+        Assert.Equal("", lang.GetStringWithSpaces("Suffix_Money"));
         Assert.Contains("MISSING LANG: sectionName=Nope -> ", EngineLog.Recent());
         Assert.Contains("MISSING LANG: sectionName=Empty -> ", EngineLog.Recent());
+        // an empty money suffix is how a language with a money prefix writes its sums, not a gap
+        Assert.DoesNotContain(EngineLog.Recent(), l => l.Contains("sectionName=Suffix_Money", StringComparison.Ordinal));
     }
 
     [Fact]

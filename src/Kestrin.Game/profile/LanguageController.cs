@@ -201,7 +201,9 @@ public class LanguageController : Component
     {
         var file = Active.languageFile ?? throw new InvalidOperationException("no translation table is open");
         var value = file.GetValue(sectionName, LANGUAGE_KEY, "");
-        if (value is "" or " ") DebugUtil.Log("MISSING LANG: sectionName=" + sectionName + " -> " + value);
+        // a money prefix or suffix is empty on purpose in a language that writes the other one
+        if (value is "" or " " && !Content.ContentChecker.MayBeEmpty.Contains(sectionName))
+            DebugUtil.Log("MISSING LANG: sectionName=" + sectionName + " -> " + value);
         return value;
     }
 }
