@@ -156,7 +156,7 @@ public sealed class LanguageSwitchTests : IDisposable
         // the player is told, in the language kept, and the notice closes
         var notice = GameObject.FindObjectOfType<ConnectionNeededPanel>();
         Assert.NotNull(notice);
-        Assert.Equal("LANGUAGE NOT CHANGED", notice!.gameObject.GetComponentsInChildren<Text>().Select(t => t.text).First(t => t.Length > 0 && t == t.ToUpperInvariant()));
+        Assert.Equal("NOT CHANGED", notice!.gameObject.GetComponentsInChildren<Text>().Select(t => t.text).First(t => t.Length > 0 && t == t.ToUpperInvariant()));
         Assert.Contains(notice.gameObject.GetComponentsInChildren<Text>(), t => t.text.StartsWith("The game could not keep", StringComparison.Ordinal));
     }
 
