@@ -52,7 +52,7 @@ public static class CommandLine
     {
         public readonly Command command = new(Name, "the game in a window");
 
-        private readonly Option<string?> lang = CommandSyntax.Text("--lang", "pl|en|it|ro", "play in this language instead of the system's",
+        private readonly Option<string?> lang = CommandSyntax.Text("--lang", "pl|en|it|ro", "play in this language for this run, over the one picked in Options and the system's",
             v => languages.Contains(v.ToLowerInvariant()), v => $"--lang must be one of pl, en, it, ro, not '{v}'");
         private readonly Option<string?> dataDir = CommandSyntax.Text("--data-dir", "DIR", "keep the player's files in DIR",
             v => !string.IsNullOrWhiteSpace(v), _ => "--data-dir needs a folder");

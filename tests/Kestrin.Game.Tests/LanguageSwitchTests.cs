@@ -8,7 +8,9 @@ using Kestrin.Game.Story;
 namespace Kestrin.Game.Tests;
 
 /// <summary>The language choice of the options: the panel of the four languages, and a switch that keeps every
-/// language's own profile and progress, opens the new language's main menu and is remembered at the next launch.</summary>
+/// language's own profile and progress, opens the new language's main menu and is remembered at the next launch.
+/// One test points the house-ads service at a server of its own, so these run apart from the other ads tests.</summary>
+[Collection(AdsLaunchCollection.Name)]
 public sealed class LanguageSwitchTests : IDisposable
 {
     private readonly StartupFixture game = new();
@@ -18,7 +20,7 @@ public sealed class LanguageSwitchTests : IDisposable
     private string DataFile(string name) => Path.Combine(game.Data, name);
 
     /// <summary>A returning player of the language on its main menu.</summary>
-    private void OpenMainMenu(DeviceLanguage language = DeviceLanguage.English, Action<PlayerData>? change = null)
+    private void OpenMainMenu(DeviceLanguage language = DeviceLanguage.English, Action<PlayerData>? change = null, Action<Runtime>? register = null)
     {
         game.WriteProfile(p =>
         {
@@ -28,6 +30,7 @@ public sealed class LanguageSwitchTests : IDisposable
             change?.Invoke(p);
         });
         game.Start(language: GameLanguage.NameOf(language));
+        register?.Invoke(game.Runtime);
         game.Runtime.Scenes.LoadSceneNow(MainMenuLayout.SceneName);
         game.WaitIdle();
     }
@@ -150,6 +153,58 @@ public sealed class LanguageSwitchTests : IDisposable
         Assert.Equal(1234, UserPreferences.instance.playerData.money);
         Assert.Equal((DeviceLanguage.English, 1234), (game.SavedProfile().systemLanguage, game.SavedProfile().money));
         Assert.False(File.Exists(DataFile("gameLanguage.ini")));
+        // the player is told, in the language kept, and the notice closes
+        var notice = GameObject.FindObjectOfType<ConnectionNeededPanel>();
+        Assert.NotNull(notice);
+        Assert.Equal("LANGUAGE NOT CHANGED", notice!.gameObject.GetComponentsInChildren<Text>().Select(t => t.text).First(t => t.Length > 0 && t == t.ToUpperInvariant()));
+        Assert.Contains(notice.gameObject.GetComponentsInChildren<Text>(), t => t.text.StartsWith("The game could not keep", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_friends_games_log_belongs_to_its_language_and_an_old_shared_log_is_adopted_by_the_profiles_language()
+    {
+        // a log written before logs were kept per language: it belongs to the language of the profile beside it
+        File.WriteAllText(DataFile(Friends.FacebookGameLogger.FileName), "[room_7]\ndata=english game\n");
+        OpenMainMenu();
+        Assert.Equal("english game", new Friends.FacebookGameLogger().ReadLog(7));
+
+        SwitchTo(DeviceLanguage.Polish);
+        Assert.Equal("", new Friends.FacebookGameLogger().ReadLog(7));
+        new Friends.FacebookGameLogger().SaveLog(9, "polish game");
+
+        SwitchTo(DeviceLanguage.English);
+        var logger = new Friends.FacebookGameLogger();
+        Assert.Equal(("english game", ""), (logger.ReadLog(7), logger.ReadLog(9)));
+        Assert.Contains("polish game", File.ReadAllText(DataFile("gffile_Polish.dat")));
+    }
+
+    [Fact]
+    public void After_a_switch_the_house_ads_of_the_new_language_are_asked_for()
+    {
+        using var server = new AdsTestServer();
+        var before = AdsServiceAddresses.adsServerAddress;
+        AdsServiceAddresses.adsServerAddress = server.Query;
+        try
+        {
+            // opened straight on the main menu, this launch is not counted
+            OpenMainMenu(change: p => p.gameRuns = 4, register: AdsSceneHooks.Register);
+            RequesterTests.RunFor(() => server.Asked.Count >= 2, 8f, "the launch's ads", game.Host);
+            SwitchTo(DeviceLanguage.Polish);
+            RequesterTests.RunFor(() => server.Asked.Count >= 4, 8f, "the new language's ads", game.Host);
+            game.Host.Advance(0.5f);
+            RequesterTests.Settle(game.Host, "the requests");
+            List<string> asked;
+            lock (server.Asked) asked = server.Asked.ToList();
+            Assert.Equal(4, asked.Count);
+            Assert.All(asked.Take(2), a => Assert.Contains("ApplicationID=49&ValueOfRequest=4&", a));
+            // the fresh Polish profile has no launch of its own yet: the switch is no launch
+            Assert.All(asked.Skip(2), a => Assert.Contains("ApplicationID=22&ValueOfRequest=0&", a));
+            Assert.Equal(new[] { "AdTypeRequest=1", "AdTypeRequest=3" }, asked.Skip(2).Select(a => a.Split('?')[1].Split('&')[0]).Order());
+        }
+        finally
+        {
+            AdsServiceAddresses.adsServerAddress = before;
+        }
     }
 
     [Fact]

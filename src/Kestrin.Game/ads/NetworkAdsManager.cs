@@ -38,15 +38,41 @@ public class NetworkAdsManager : Component, ILittleReceiver
         globals = Globals.instance;
         platformId = (int)(gameObject.Runtime.Device.Platform == RuntimePlatform.IPhonePlayer ? PlatformID.IOS : PlatformID.Android);
         if (string.IsNullOrWhiteSpace(adsServerAddress)) return;
-        StartCoroutine(AskOnceConsentIsGiven());
+        asking = StartCoroutine(AskOnceConsentIsGiven());
     }
 
     private System.Collections.IEnumerator AskOnceConsentIsGiven()
     {
         while (!UserPreferences.instance.playerData.RODOAccepted) yield return null;
+        var round = new Round(this);
+        current = round;
         var requester = LittleHttpNetworkRequester.instance;
-        requester.SendRequest(new LittleRequest(RequestAddress(AdType.OnGameStart), null, this));
-        requester.SendRequest(new LittleRequest(RequestAddress(AdType.SpecialAd), null, this));
+        requester.SendRequest(new LittleRequest(RequestAddress(AdType.OnGameStart), null, round));
+        requester.SendRequest(new LittleRequest(RequestAddress(AdType.SpecialAd), null, round));
+    }
+
+    // the answers of one round of asking; a round left behind by a change of language shows nothing
+    private Round? current;
+    private Coroutine? asking;
+
+    private sealed class Round(NetworkAdsManager manager) : ILittleReceiver
+    {
+        public void OnMessageReceived(LittleResponse response)
+        {
+            if (ReferenceEquals(manager.current, this) && !manager.IsDestroyed) manager.OnMessageReceived(response);
+        }
+    }
+
+    /// <summary>After a change of the game language: asks again, as a launch in that language does, with the new
+    /// language's application and its profile's launches; answers still coming for the old language are dropped.</summary>
+    public void AskForNewLanguage()
+    {
+        current = null;
+        if (asking is not null) StopCoroutine(asking);
+        asking = null;
+        globals = Globals.instance;
+        if (string.IsNullOrWhiteSpace(adsServerAddress) || !enabled || IsDestroyPending) return;
+        asking = StartCoroutine(AskOnceConsentIsGiven());
     }
 
     /// <summary>The query address of one ad type for this player.</summary>

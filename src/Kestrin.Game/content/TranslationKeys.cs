@@ -12,6 +12,7 @@ public static class TranslationKeys
         "Prefix_Money", "Suffix_Money", "Thousands_Separator", "RoundText",
         "RODO_InfoPanel_MainText", "RODO_InfoPanel_AgreementText_1", "RODO_InfoPanel_AgreementText_2",
         "MainMenu_Rivalry", "MainMenu_Ranking", "MainMenu_RankingNeedsConnection", "Options_Language",
+        "LanguagePanel_Refused_Title", "LanguagePanel_Refused_Message",
         "StoryModeWorldInfoPanelCaption", "defaultName", "NicknameValidation_Empty", "NicknameValidation_InvalidCharacters",
         "NicknameValidation_InvalidCharactersListing", "NicknameValidation_SpaceOnBeginning", "NicknameValidation_DoubleSpace",
         "NicknameValidation_MaxLength", "NicknameValidation_MinLength",

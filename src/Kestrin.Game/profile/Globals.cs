@@ -74,6 +74,10 @@ public class Globals : Component
     public bool serverLoggedIn;
     /// <summary>The loading scene has counted this launch in <c>gameRuns</c>.</summary>
     public bool launchCounted;
+
+    /// <summary>A change of language was refused because the files in use could not be kept; the next main menu
+    /// tells the player.</summary>
+    public bool languageChangeRefused;
     /// <summary>The game language of the profile found on the device at start-up (0 when none was found).</summary>
     public DeviceLanguage systemLanguageInPreviousRun;
     /// <summary>The story level chosen on the map, read by the match.</summary>
@@ -168,6 +172,8 @@ public class Globals : Component
         questionsManager = new QuestionsManager();
         // a house banner was asked for the old language's application and speaks its language
         foreach (var banner in GameObject.FindObjectsOfType<SpecialBannerAd>(true)) GameObject.Destroy(banner.gameObject);
+        // the launch is not counted again: the new language's profile keeps the launches it has
+        GameObject.FindObjectOfType<NetworkAdsManager>(true)?.AskForNewLanguage();
     }
 
     /// <summary>The house-ads application of a game language.</summary>

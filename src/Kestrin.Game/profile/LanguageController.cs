@@ -1,3 +1,4 @@
+using Kestrin.Game.Friends;
 using Kestrin.Engine;
 using Kestrin.Protocol;
 using Kestrin.Game.Server;
@@ -103,9 +104,12 @@ public class LanguageController : Component
         var device = active.gameObject.Runtime.Device;
         // the new language's files take the place of these: without their copies kept the old language would be lost
         if (!LanguageShelf.Keep(device, UserPreferences.userPreferencesFile, previous)
-            || !LanguageShelf.Keep(device, ProgressManager.progressFileName, previous))
+            || !LanguageShelf.Keep(device, ProgressManager.progressFileName, previous)
+            || (File.Exists(Persistent.PathOf(device, FacebookGameLogger.FileName))
+                && !LanguageShelf.Keep(device, FacebookGameLogger.FileName, previous)))
         {
-            EngineLog.Warn("the game language stays " + active.gameLanguageString + ": its profile and progress could not be kept");
+            EngineLog.Warn("the game language stays " + active.gameLanguageString + ": its files could not be kept");
+            globals.languageChangeRefused = true;
             return false;
         }
         // the realm just left must not receive the new language's profile, nor the new realm one not synced yet

@@ -35,4 +35,24 @@ public static class LanguageShelf
             return false;
         }
     }
+
+    /// <summary>For a file that only the language's own realm may see (the friends-games log): the one in use goes to
+    /// the shelf of the language it belonged to and the new language's own takes its place, or none. When it could
+    /// not be kept it stays in use, so nothing is lost.</summary>
+    public static void Exchange(DeviceInfo device, string fileName, DeviceLanguage from, DeviceLanguage to)
+    {
+        if (from == to || !IsGameLanguage(from)) return;
+        var inUse = Persistent.PathOf(device, fileName);
+        if (File.Exists(inUse) && !Keep(device, fileName, from)) return;
+        var own = PathOf(device, fileName, to);
+        try
+        {
+            if (File.Exists(own)) AtomicFile.WriteAllBytes(inUse, File.ReadAllBytes(own));
+            else File.Delete(inUse);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warn("could not take " + Path.GetFileName(own) + " into use: " + e.Message);
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using Kestrin.Game.Friends;
 using System.Globalization;
 using Kestrin.Engine;
 using Kestrin.Game.Shell;
@@ -116,6 +117,8 @@ public class UserPreferences : Component
                 // the profile of another language stays that language's own, and this language's own comes back
                 if (LanguageShelf.IsGameLanguage(record.systemLanguage))
                     LanguageShelf.Keep(gameObject.Runtime.Device, userPreferencesFile, record.systemLanguage);
+                // friends games live in one realm: another realm's log must not show here
+                LanguageShelf.Exchange(gameObject.Runtime.Device, FacebookGameLogger.FileName, record.systemLanguage, language);
                 if (Shelved(language) is { } own)
                 {
                     playerData = own;

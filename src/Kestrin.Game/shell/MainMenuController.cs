@@ -26,6 +26,7 @@ public class MainMenuController : Component, IBackAction
         backManager.RegisterObject(this);
         RODO.TryOpenRODOPanel();
         SaveFilesNotice.TryOpen();
+        LanguageChangeNotice.TryOpen();
     }
 
     protected override void OnDestroy() => backManager?.UnregisterObject(this);
