@@ -102,9 +102,9 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("board-stats --help", "Usage: Kestrin.Desktop board-stats --balls N")]
+    [InlineData("board-stats --help", "usage: Kestrin.Desktop board-stats --balls N")]
     [InlineData("check-content -h", "usage: Kestrin.Desktop check-content [--json] [--assets DIR]")]
-    [InlineData("simulate --level 0 --help", "Usage: Kestrin.Desktop simulate (--level ID | --levels A-B)")]
+    [InlineData("simulate --level 0 --help", "usage: Kestrin.Desktop simulate (--level ID | --levels A-B)")]
     public void Every_command_prints_its_usage_on_help(string args, string usage)
     {
         var (code, output, errors) = RunMain(args.Split(' '));

@@ -37,7 +37,7 @@ public sealed class FastGameSimulationTests
     {
         var (exit, output, errors) = Run("--fast-game", "--help");
         Assert.Equal((0, ""), (exit, errors));
-        Assert.StartsWith("Usage: Kestrin.Desktop simulate --fast-game", output);
+        Assert.StartsWith("usage: Kestrin.Desktop simulate --fast-game", output);
     }
 
     [Fact]

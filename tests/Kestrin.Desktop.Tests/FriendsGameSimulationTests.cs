@@ -36,7 +36,7 @@ public sealed class FriendsGameSimulationTests
     {
         var (exit, output, errors) = Run("--friends-game", "--help");
         Assert.Equal((0, ""), (exit, errors));
-        Assert.StartsWith("Usage: Kestrin.Desktop simulate --friends-game", output);
+        Assert.StartsWith("usage: Kestrin.Desktop simulate --friends-game", output);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public sealed class SimulateCommandTests
     {
         var (exit, output, errors) = Run("--help");
         Assert.Equal((0, ""), (exit, errors));
-        Assert.StartsWith("Usage: Kestrin.Desktop simulate (--level ID | --levels A-B)", output);
+        Assert.StartsWith("usage: Kestrin.Desktop simulate (--level ID | --levels A-B)", output);
     }
 
     [Fact]

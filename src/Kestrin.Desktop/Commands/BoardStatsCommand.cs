@@ -13,7 +13,7 @@ namespace Kestrin.Desktop.Commands;
 public static class BoardStatsCommand
 {
     public const string Usage =
-        "Usage: Kestrin.Desktop board-stats --balls N [--slot K] [--seed S] [--json]\n" +
+        "usage: Kestrin.Desktop board-stats --balls N [--slot K] [--seed S] [--json]\n" +
         "                                   [--watch [--frames N] [--screenshot FILE] [--window WxH]]\n" +
         "  Drops N balls on the board, a few in flight at a time, from drop slot K (1-7) or from random free\n" +
         "  slots, and counts the cash slot each ball comes to rest in. Headless and as fast as the CPU allows\n" +

@@ -13,7 +13,7 @@ namespace Kestrin.Desktop.Commands;
 public static class FastGameSimulation
 {
     public const string Usage =
-        "Usage: Kestrin.Desktop simulate --fast-game [--server URL] [--players N] [--answers right|wrong|random]\n" +
+        "usage: Kestrin.Desktop simulate --fast-game [--server URL] [--players N] [--answers right|wrong|random]\n" +
         "                                [--seed S] [--lang pl|en|it|ro] [--json]\n" +
         "  Plays one fast game with N autoplayed players (1 to 4, 2 by default); bots fill the other seats. Each player\n" +
         "  is a game of its own in a process of its own, with a fresh data folder and device id: it signs in (a new\n" +

@@ -14,7 +14,7 @@ namespace Kestrin.Desktop.Commands;
 public static class FriendsGameSimulation
 {
     public const string Usage =
-        "Usage: Kestrin.Desktop simulate --friends-game [--players N] [--server URL] [--answers right|wrong|random]\n" +
+        "usage: Kestrin.Desktop simulate --friends-game [--players N] [--server URL] [--answers right|wrong|random]\n" +
         "                                [--seed S] [--lang pl|en|it|ro] [--json]\n" +
         "  Plays one friends game with N autoplayed players (2 to 4, 3 by default). Each player is a game of its own in a\n" +
         "  process of its own, with a fresh data folder and device id: it signs in (a new player is registered), logs in\n" +

@@ -12,7 +12,7 @@ namespace Kestrin.Desktop.Commands;
 public static class SimulateCommand
 {
     public const string Usage =
-        "Usage: Kestrin.Desktop simulate (--level ID | --levels A-B) [--answers right|wrong|random]\n" +
+        "usage: Kestrin.Desktop simulate (--level ID | --levels A-B) [--answers right|wrong|random]\n" +
         "                                [--contract accept|refuse] [--seed S] [--data-dir DIR] [--lang pl|en|it|ro] [--json]\n" +
         "  Plays story levels headless, as fast as the CPU allows, pressing what a player presses: answers as told\n" +
         "  (right by default), slots and multipliers at random from the seed (default 1), tutorials confirmed, the\n" +
