@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
 using Kestrin.Engine;
 using Kestrin.Game;
 using Kestrin.Game.Simulation;
@@ -191,56 +189,9 @@ public static class FastGameSimulation
     // ---- output ----
 
     /// <summary>One player's game as one line of JSON, its fields in a fixed order.</summary>
-    public static string ToJson(FastGameRunResult r)
-    {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("room", r.room);
-            w.WriteNumber("players", r.players);
-            w.WriteNumber("bots", r.bots);
-            w.WriteNumber("steps", r.steps);
-            w.WriteString("result", r.result);
-            if (r.place is { } place) w.WriteNumber("place", place);
-            else w.WriteNull("place");
-            w.WriteNumber("moneyBefore", r.moneyBefore);
-            w.WriteNumber("moneyAfter", r.moneyAfter);
-            w.WriteNumber("reward", r.reward);
-            w.WriteNumber("wallSeconds", Math.Round(r.wallSeconds, 3));
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.ToArray());
-    }
+    public static string ToJson(FastGameRunResult r) => OnlineRunLines.ToJson(r, withBots: true);
 
-    private static FastGameRunResult? FromJson(string line)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(line);
-            var e = doc.RootElement;
-            return new FastGameRunResult
-            {
-                room = e.GetProperty("room").GetInt32(),
-                players = e.GetProperty("players").GetInt32(),
-                bots = e.GetProperty("bots").GetInt32(),
-                steps = e.GetProperty("steps").GetInt32(),
-                result = e.GetProperty("result").GetString() ?? "",
-                place = e.GetProperty("place").ValueKind == JsonValueKind.Number ? e.GetProperty("place").GetInt32() : null,
-                moneyBefore = e.GetProperty("moneyBefore").GetInt32(),
-                moneyAfter = e.GetProperty("moneyAfter").GetInt32(),
-                reward = e.GetProperty("reward").GetInt32(),
-                wallSeconds = e.GetProperty("wallSeconds").GetDouble(),
-            };
-        }
-        catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
-        {
-            return null;
-        }
-    }
+    private static FastGameRunResult? FromJson(string line) => OnlineRunLines.FromJson(line, withBots: true);
 
-    private static string ToText(int number, FastGameRunResult r) => string.Format(CultureInfo.InvariantCulture,
-        "player {0}: room {1}, {2} players ({3} bots), {4} steps, {5}{6}, money {7} -> {8} (+{9}), {10:0.0} s",
-        number, r.room, r.players, r.bots, r.steps, r.result, r.place is { } p ? " (place " + p + ")" : "", r.moneyBefore, r.moneyAfter,
-        r.reward, r.wallSeconds);
+    private static string ToText(int number, FastGameRunResult r) => OnlineRunLines.ToText(number, r, withBots: true);
 }
