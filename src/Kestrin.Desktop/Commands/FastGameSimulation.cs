@@ -113,13 +113,7 @@ public static class FastGameSimulation
         {
             var c = new ClientProcess();
             c.player = PlayerProcess.Start(index + 1,
-            [
-                "simulate", "--fast-game", "--client", "--server", server, "--data-dir", dataDir,
-                "--device-id", "sim" + run + (index + 1).ToString(CultureInfo.InvariantCulture),
-                "--nickname", "Sim" + run[^4..] + (index + 1).ToString(CultureInfo.InvariantCulture),
-                "--seed", (o.seed + index).ToString(CultureInfo.InvariantCulture),
-                "--answers", o.answers.ToString().ToLowerInvariant(), "--lang", o.lang, "--json",
-            ], c.OnLine, FromJson);
+                PlayerProcess.ClientArguments("--fast-game", "Sim", o, server, dataDir, index, run), c.OnLine, FromJson);
             return c;
         }
 

@@ -111,13 +111,7 @@ public static class FriendsGameSimulation
         {
             var c = new ClientProcess();
             c.player = PlayerProcess.Start(index + 1,
-            [
-                "simulate", "--friends-game", "--client", "--server", server, "--data-dir", dataDir,
-                "--device-id", "sim" + run + (index + 1).ToString(CultureInfo.InvariantCulture),
-                "--nickname", "Fr" + run[^4..] + (index + 1).ToString(CultureInfo.InvariantCulture),
-                "--seed", (o.seed + index).ToString(CultureInfo.InvariantCulture),
-                "--answers", o.answers.ToString().ToLowerInvariant(), "--lang", o.lang, "--json",
-            ], c.OnLine, FromJson);
+                PlayerProcess.ClientArguments("--friends-game", "Fr", o, server, dataDir, index, run), c.OnLine, FromJson);
             return c;
         }
 

@@ -25,6 +25,22 @@ internal sealed class PlayerProcess : IDisposable
         this.readResult = readResult;
     }
 
+    /// <summary>The command line of player <paramref name="index"/> (from 0) of an online simulation run as a client: a
+    /// new player, with a device id and nickname of this run, its own seed and the run's answers and language.</summary>
+    public static string[] ClientArguments(string game, string nicknamePrefix, OnlineSimulationOptions o, string server,
+        string dataDir, int index, string run)
+    {
+        var number = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return
+        [
+            "simulate", game, "--client", "--server", server, "--data-dir", dataDir,
+            "--device-id", "sim" + run + number,
+            "--nickname", nicknamePrefix + run[^4..] + number,
+            "--seed", (o.seed + index).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--answers", o.answers.ToString().ToLowerInvariant(), "--lang", o.lang, "--json",
+        ];
+    }
+
     /// <summary>Starts the process; <paramref name="onLine"/> gets every line that is not the result, and null once the
     /// output has ended.</summary>
     public static PlayerProcess Start(int number, IEnumerable<string> args, Action<string?> onLine, Func<string, FastGameRunResult?> readResult)
