@@ -64,20 +64,7 @@ public sealed class FastGameClient
             return (final is not null && final.localPlace > 0) || lost is not null;
         }, "the end of the game", maxWallSeconds);
 
-        var room = Globals.instance.networkGameRoom;
-        var profile = UserPreferences.instance.playerData;
-        return new FastGameRunResult
-        {
-            room = room?.room_id ?? 0,
-            players = room?.users?.Count ?? 0,
-            steps = stepsPlayed.Count,
-            result = final is not null ? (final.localPlace == 1 ? "won" : "lost") : "out",
-            place = final?.localPlace,
-            moneyBefore = moneyBefore,
-            moneyAfter = profile.money,
-            reward = final?.reward ?? 0,
-            wallSeconds = wall.Elapsed.TotalSeconds,
-        };
+        return FastGameRunResult.Of(final, stepsPlayed.Count, moneyBefore, wall.Elapsed);
     }
 
     private static T? Live<T>() where T : Component =>
@@ -148,4 +135,23 @@ public sealed class FastGameRunResult
     public int? place;
     public int moneyBefore, moneyAfter, reward;
     public double wallSeconds;
+
+    /// <summary>The result of the game the player is in now: won or lost by <paramref name="final"/>'s place, out
+    /// without one.</summary>
+    public static FastGameRunResult Of(WinLoseMultiplayerController? final, int stepsPlayed, int moneyBefore, TimeSpan wall)
+    {
+        var room = Globals.instance.networkGameRoom;
+        return new FastGameRunResult
+        {
+            room = room?.room_id ?? 0,
+            players = room?.users?.Count ?? 0,
+            steps = stepsPlayed,
+            result = final is not null ? (final.localPlace == 1 ? "won" : "lost") : "out",
+            place = final?.localPlace,
+            moneyBefore = moneyBefore,
+            moneyAfter = UserPreferences.instance.playerData.money,
+            reward = final?.reward ?? 0,
+            wallSeconds = wall.TotalSeconds,
+        };
+    }
 }

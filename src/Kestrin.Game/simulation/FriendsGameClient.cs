@@ -119,20 +119,7 @@ public sealed class FriendsGameClient
             return false;
         }, "the end of the game", maxWallSeconds);
 
-        var record = Globals.instance.networkGameRoom;
-        var profile = UserPreferences.instance.playerData;
-        return new FastGameRunResult
-        {
-            room = record?.room_id ?? 0,
-            players = record?.users?.Count ?? 0,
-            steps = stepsPlayed.Count,
-            result = final is not null ? (final.localPlace == 1 ? "won" : "lost") : "out",
-            place = final?.localPlace,
-            moneyBefore = moneyBefore,
-            moneyAfter = profile.money,
-            reward = final?.reward ?? 0,
-            wallSeconds = wall.Elapsed.TotalSeconds,
-        };
+        return FastGameRunResult.Of(final, stepsPlayed.Count, moneyBefore, wall.Elapsed);
     }
 
     /// <summary>The rivalry menu, its friends button and the friends list, with the friends downloaded.</summary>
